@@ -1,0 +1,6 @@
+namespace Ironyard.Engine.Core;
+
+public interface ILogSink
+{
+    void Write(LogLevel level, string message);
+}

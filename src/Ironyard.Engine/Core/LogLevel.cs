@@ -1,0 +1,9 @@
+namespace Ironyard.Engine.Core;
+
+public enum LogLevel
+{
+    Debug,
+    Info,
+    Warning,
+    Error,
+}
