@@ -1,0 +1,10 @@
+namespace Ironyard.Engine.Core;
+
+public readonly struct ActivationScope : IDisposable
+{
+    private readonly Runtime runtime;
+
+    internal ActivationScope(Runtime runtime) => this.runtime = runtime;
+
+    public void Dispose() => runtime?.ResumeActivation();
+}

@@ -1,0 +1,64 @@
+namespace Ironyard.Engine.Core;
+
+/// <summary>An ordered set of behaviours that tolerates removal and addition while it is being walked.</summary>
+internal sealed class BehaviourList
+{
+    private readonly List<Behaviour?> items = [];
+    private readonly Dictionary<Behaviour, int> index = [];
+    private int holes;
+
+    public int Count => items.Count - holes;
+
+    public void Add(Behaviour b)
+    {
+        if (index.ContainsKey(b))
+        {
+            return;
+        }
+
+        index[b] = items.Count;
+        items.Add(b);
+    }
+
+    public void Remove(Behaviour b)
+    {
+        if (index.Remove(b, out var at))
+        {
+            items[at] = null;
+            holes++;
+        }
+    }
+
+    /// <summary>Calls <paramref name="action"/> on every member present when the walk starts and still present when reached.</summary>
+    public void ForEach(Action<Behaviour> action)
+    {
+        var count = items.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = items[i];
+            if (b != null)
+            {
+                action(b);
+            }
+        }
+
+        Compact();
+    }
+
+    private void Compact()
+    {
+        if (holes == 0 || holes < items.Count / 4)
+        {
+            return;
+        }
+
+        items.RemoveAll(b => b is null);
+        index.Clear();
+        for (var i = 0; i < items.Count; i++)
+        {
+            index[items[i]!] = i;
+        }
+
+        holes = 0;
+    }
+}

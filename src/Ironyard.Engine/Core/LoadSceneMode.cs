@@ -1,0 +1,6 @@
+namespace Ironyard.Engine.Core;
+
+public enum LoadSceneMode
+{
+    Single,
+}

@@ -1,0 +1,420 @@
+using System.Reflection;
+using System.Runtime.ExceptionServices;
+
+namespace Ironyard.Engine.Core;
+
+/// <summary>
+/// The world of one running game: scenes, objects, the per-frame schedule, routines, timers and
+/// deferred destruction. Hosts create it and drive <see cref="Frame"/>; game code reaches it through the
+/// static engine API (Time, SceneManager, Destroy, ...) via <see cref="Current"/>, which is per thread so
+/// that tests can run worlds side by side.
+/// </summary>
+public sealed partial class Runtime : IDisposable
+{
+    [ThreadStatic]
+    private static Runtime? current;
+
+    private readonly BehaviourList fixedUpdaters = new();
+    private readonly BehaviourList updaters = new();
+    private readonly BehaviourList lateUpdaters = new();
+    private readonly List<Behaviour> pendingStart = [];
+    private readonly List<Component> pendingActivation = [];
+    private int activationSuspended;
+
+    internal Scene activeScene;
+    private readonly Scene keptScene = new("DontDestroyOnLoad", -1);
+
+    public Runtime()
+    {
+        activeScene = new Scene("", -1) { isLoaded = true };
+        Routines = new RoutineScheduler(this);
+        Invokes = new InvokeScheduler(this);
+        current = this;
+    }
+
+    public static Runtime Current => current ?? throw new InvalidOperationException("No engine runtime on this thread: start a host first.");
+
+    public static Runtime? CurrentOrNull => current;
+
+    internal RoutineScheduler Routines { get; }
+
+    internal InvokeScheduler Invokes { get; }
+
+    /// <summary>Calendar time for daily rewards and install dates; tests replace it.</summary>
+    public ICalendarClock Clock { get; set; } = new SystemClock();
+
+    /// <summary>When set, an exception in a game callback escapes the frame instead of being logged (tests use it).</summary>
+    public bool RethrowCallbackErrors { get; set; }
+
+    /// <summary>Exceptions caught in game callbacks so far.</summary>
+    public int CallbackErrors { get; private set; }
+
+    public bool QuitRequested { get; internal set; }
+
+    /// <summary>Run after each physics step's FixedUpdate pass with the step length (physics worlds hook in here).</summary>
+    public event Action<float>? FixedStepHooks;
+
+    /// <summary>Run between LateUpdate and the end-of-frame hooks.</summary>
+    public event Action? RenderHooks;
+
+    /// <summary>Run after rendering, once per frame (screenshots).</summary>
+    public event Action? EndOfFrameHooks;
+
+    internal event Action<Scene, LoadSceneMode>? SceneLoaded;
+
+    /// <summary>Makes this runtime the current one of the calling thread.</summary>
+    public void MakeCurrent() => current = this;
+
+    /// <summary>
+    /// Advances the world by one frame of <paramref name="frameSeconds"/>: pending starts, fixed steps with
+    /// physics, Update, routines and timers, LateUpdate, render, end of frame, destruction, scene loads.
+    /// </summary>
+    public void Frame(double frameSeconds)
+    {
+        MakeCurrent();
+        time.BeginFrame(frameSeconds);
+        FlushStarts();
+
+        while (time.NextFixedStep())
+        {
+            time.inFixedStep = true;
+            fixedUpdaters.ForEach(b =>
+            {
+                if (b.startCalled)
+                {
+                    Guard(b, nameof(Behaviour.FixedUpdate), b.FixedUpdate);
+                }
+            });
+            var step = (float)time.fixedDeltaTime;
+            if (FixedStepHooks != null)
+            {
+                Guard(null, "physics step", () => FixedStepHooks?.Invoke(step));
+            }
+
+            Routines.ResumeAfterFixedStep();
+            time.inFixedStep = false;
+        }
+
+        FlushStarts();
+        updaters.ForEach(b =>
+        {
+            if (b.startCalled)
+            {
+                Guard(b, nameof(Behaviour.Update), b.Update);
+            }
+        });
+        Invokes.Run();
+        Routines.ResumeAfterUpdate();
+        lateUpdaters.ForEach(b =>
+        {
+            if (b.startCalled)
+            {
+                Guard(b, nameof(Behaviour.LateUpdate), b.LateUpdate);
+            }
+        });
+
+        if (RenderHooks != null)
+        {
+            Guard(null, "render", () => RenderHooks?.Invoke());
+        }
+
+        Routines.ResumeAtEndOfFrame();
+        if (EndOfFrameHooks != null)
+        {
+            Guard(null, "end of frame", () => EndOfFrameHooks?.Invoke());
+        }
+
+        ProcessDestroys();
+        ProcessSceneLoad();
+    }
+
+    /// <summary>Holds back Awake/OnEnable until the outermost scope ends, so builders finish a hierarchy first.</summary>
+    public ActivationScope SuspendActivation()
+    {
+        activationSuspended++;
+        return new ActivationScope(this);
+    }
+
+    internal void ResumeActivation()
+    {
+        if (--activationSuspended > 0)
+        {
+            return;
+        }
+
+        // Activation may create more objects; those are flushed in the same pass, in creation order.
+        for (var i = 0; i < pendingActivation.Count; i++)
+        {
+            var c = pendingActivation[i];
+            if (!c.IsDestroyed && c.gameObject.activeInHierarchy)
+            {
+                ActivateComponent(c);
+            }
+        }
+
+        pendingActivation.Clear();
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (c.gameObject.activeInHierarchy)
+        {
+            RequestActivation(c);
+        }
+    }
+
+    internal void PropagateActivation(GameObject go, bool active)
+    {
+        foreach (var c in go.components.ToArray())
+        {
+            if (active)
+            {
+                RequestActivation(c);
+            }
+            else
+            {
+                DeactivateComponent(c, stopRoutines: true);
+            }
+        }
+
+        foreach (var child in go.transform.children.ToArray())
+        {
+            if (child.gameObject.activeSelf)
+            {
+                PropagateActivation(child.gameObject, active);
+            }
+        }
+    }
+
+    internal void OnEnabledChanged(Behaviour b, bool enabled)
+    {
+        if (enabled)
+        {
+            RequestActivation(b);
+        }
+        else
+        {
+            DeactivateComponent(b, stopRoutines: false);
+        }
+    }
+
+    internal void OnParentChanged(Transform t) => ParentChanged?.Invoke(t);
+
+    /// <summary>Raised after a transform moved to another parent (physics regroups shapes on it).</summary>
+    public event Action<Transform>? ParentChanged;
+
+    private void RequestActivation(Component c)
+    {
+        if (activationSuspended > 0)
+        {
+            pendingActivation.Add(c);
+        }
+        else
+        {
+            ActivateComponent(c);
+        }
+    }
+
+    private void ActivateComponent(Component c)
+    {
+        if (c is not Behaviour b)
+        {
+            if (!c.activeNotified)
+            {
+                c.activeNotified = true;
+                c.OnActivationChanged(true);
+            }
+
+            return;
+        }
+
+        if (!b.awakeCalled)
+        {
+            b.awakeCalled = true;
+            Guard(b, nameof(Behaviour.Awake), b.Awake);
+        }
+
+        if (b.IsDestroyed || !b.enabled || b.running || !b.gameObject.activeInHierarchy)
+        {
+            return;
+        }
+
+        b.running = true;
+        var mask = CallbackMasks.Of(b.GetType());
+        if ((mask & CallbackMask.FixedUpdate) != 0)
+        {
+            fixedUpdaters.Add(b);
+        }
+
+        if ((mask & CallbackMask.Update) != 0)
+        {
+            updaters.Add(b);
+        }
+
+        if ((mask & CallbackMask.LateUpdate) != 0)
+        {
+            lateUpdaters.Add(b);
+        }
+
+        Guard(b, nameof(Behaviour.OnEnable), b.OnEnable);
+        if (!b.startCalled && !b.startQueued)
+        {
+            b.startQueued = true;
+            pendingStart.Add(b);
+        }
+    }
+
+    private void DeactivateComponent(Component c, bool stopRoutines)
+    {
+        if (c is not Behaviour b)
+        {
+            if (c.activeNotified)
+            {
+                c.activeNotified = false;
+                c.OnActivationChanged(false);
+            }
+
+            return;
+        }
+
+        if (stopRoutines)
+        {
+            Routines.StopAll(b);
+        }
+
+        if (!b.running)
+        {
+            return;
+        }
+
+        b.running = false;
+        fixedUpdaters.Remove(b);
+        updaters.Remove(b);
+        lateUpdaters.Remove(b);
+        Guard(b, nameof(Behaviour.OnDisable), b.OnDisable);
+    }
+
+    private void FlushStarts()
+    {
+        if (pendingStart.Count == 0)
+        {
+            return;
+        }
+
+        var batch = pendingStart.ToArray();
+        pendingStart.Clear();
+        foreach (var b in batch)
+        {
+            b.startQueued = false;
+            if (b.IsDestroyed || b.startCalled)
+            {
+                continue;
+            }
+
+            if (!b.running)
+            {
+                // Disabled before its first frame: Start waits until it is enabled again.
+                continue;
+            }
+
+            b.startCalled = true;
+            Guard(b, nameof(Behaviour.Start), b.Start);
+        }
+    }
+
+    internal void Guard(Behaviour? context, string what, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            var inner = e is TargetInvocationException { InnerException: { } ie } ? ie : e;
+            CallbackErrors++;
+            if (RethrowCallbackErrors)
+            {
+                ExceptionDispatchInfo.Capture(inner).Throw();
+            }
+
+            var where = context is null || context.IsDestroyed ? what : $"{what} of {context.GetType().Name} on {context.gameObject.name}";
+            Log.Error($"{where} failed: {inner}");
+        }
+    }
+
+    internal IEnumerable<T> FindObjectsOfType<T>(bool includeInactive)
+        where T : Component
+    {
+        foreach (var scene in new[] { activeScene, keptScene })
+        {
+            foreach (var root in scene.Roots.ToArray())
+            {
+                foreach (var c in root.GetComponentsInChildren<T>(includeInactive))
+                {
+                    yield return c;
+                }
+            }
+        }
+    }
+
+    internal GameObject? FindByName(string name)
+    {
+        var parts = name.TrimStart('/').Split('/', 2);
+        foreach (var scene in new[] { activeScene, keptScene })
+        {
+            foreach (var root in scene.Roots)
+            {
+                var found = parts.Length == 1 ? FindActiveDescendant(root, parts[0]) : root.name == parts[0] && root.activeInHierarchy ? root.transform.Find(parts[1])?.gameObject : null;
+                if (found != null && found.activeInHierarchy)
+                {
+                    return found;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private static GameObject? FindActiveDescendant(GameObject go, string name)
+    {
+        if (!go.activeSelf)
+        {
+            return null;
+        }
+
+        if (go.name == name)
+        {
+            return go;
+        }
+
+        foreach (var child in go.transform.children)
+        {
+            var found = FindActiveDescendant(child.gameObject, name);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Destroys every object, the kept ones included, and detaches this runtime from the thread.</summary>
+    public void Dispose()
+    {
+        foreach (var root in activeScene.Roots.ToArray())
+        {
+            DestroyNow(root);
+        }
+
+        foreach (var root in keptScene.Roots.ToArray())
+        {
+            DestroyNow(root);
+        }
+
+        if (current == this)
+        {
+            current = null;
+        }
+    }
+}

@@ -1,0 +1,7 @@
+namespace Ironyard.Engine.Core;
+
+public enum SendMessageOptions
+{
+    RequireReceiver,
+    DontRequireReceiver,
+}

@@ -1,0 +1,6 @@
+namespace Ironyard.Engine.Core;
+
+public sealed class WaitWhile(Func<bool> predicate) : IYieldInstruction
+{
+    public bool keepWaiting => predicate();
+}
