@@ -1,0 +1,56 @@
+namespace Ironyard.Engine.Storage;
+
+/// <summary>The preference store the game talks to. Opened once at start-up on the data folder's database.</summary>
+public static class PlayerPrefs
+{
+    /// <summary>Name of the preference database inside the data folder.</summary>
+    public const string DatabaseFileName = "prefs.db";
+
+    private static PreferenceStore? store;
+
+    public static PreferenceStore Store =>
+        store ?? throw new InvalidOperationException("PlayerPrefs used before the data folder was opened");
+
+    /// <summary>Opens the store at <paramref name="databasePath"/>, closing any store opened before.</summary>
+    public static void Open(string databasePath)
+    {
+        Close();
+        store = PreferenceStore.Open(databasePath);
+    }
+
+    public static void Close()
+    {
+        var current = store;
+        store = null;
+        current?.Dispose();
+    }
+
+    public static int GetInt(string key) => Store.GetInt(key);
+
+    public static int GetInt(string key, int defaultValue) => Store.GetInt(key, defaultValue);
+
+    public static void SetInt(string key, int value) => Store.SetInt(key, value);
+
+    public static float GetFloat(string key) => Store.GetFloat(key);
+
+    public static float GetFloat(string key, float defaultValue) => Store.GetFloat(key, defaultValue);
+
+    public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
+
+    public static string GetString(string key) => Store.GetString(key);
+
+    public static string GetString(string key, string defaultValue) => Store.GetString(key, defaultValue);
+
+    public static void SetString(string key, string value) => Store.SetString(key, value);
+
+    public static bool HasKey(string key) => Store.HasKey(key);
+
+    public static void DeleteKey(string key) => Store.DeleteKey(key);
+
+    public static void DeleteAll() => Store.DeleteAll();
+
+    /// <summary>Nothing to do: every write is on disk when it returns. Kept because callers flush out of habit.</summary>
+    public static void Save()
+    {
+    }
+}

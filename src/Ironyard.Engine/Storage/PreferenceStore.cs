@@ -1,0 +1,315 @@
+using Ironyard.Engine.Core;
+using Microsoft.Data.Sqlite;
+
+namespace Ironyard.Engine.Storage;
+
+/// <summary>
+/// Named int, float and string values in one SQLite file. Reads come from a copy loaded at open; every
+/// write is committed to disk before it returns (WAL, synchronous=FULL), so a kill or a crash loses nothing
+/// that a caller already saw stored. Main thread only.
+/// </summary>
+public sealed class PreferenceStore : IDisposable
+{
+    // Stored in the kind column; never renumber.
+    private const long KindInt = 0;
+    private const long KindFloat = 1;
+    private const long KindString = 2;
+
+    private const int SqliteError = 1;
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+
+    // The value column has no declared type, so SQLite keeps integers and text exactly as bound.
+    // Floats are stored as their 32-bit pattern: a REAL column would widen them and lose NaN payloads.
+    private const string CreateTable =
+        "CREATE TABLE IF NOT EXISTS prefs (key TEXT NOT NULL PRIMARY KEY, kind INTEGER NOT NULL, value NOT NULL) WITHOUT ROWID";
+
+    private const string Upsert =
+        "INSERT INTO prefs (key, kind, value) VALUES ($key, $kind, $value) " +
+        "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
+
+    // Boxed int, float or string; the box keeps a float's exact bits.
+    private readonly Dictionary<string, object> values;
+
+    // Null when the file could not be used: values then live for this session only.
+    private SqliteConnection? connection;
+    private bool disposed;
+
+    private PreferenceStore(string path, SqliteConnection? connection, Dictionary<string, object> values)
+    {
+        DatabasePath = path;
+        this.connection = connection;
+        this.values = values;
+    }
+
+    /// <summary>Full path of the database file.</summary>
+    public string DatabasePath { get; }
+
+    /// <summary>False when the file could not be opened and writes are kept in memory only.</summary>
+    public bool IsPersistent => connection != null;
+
+    /// <summary>A snapshot of the stored keys.</summary>
+    public IReadOnlyCollection<string> Keys
+    {
+        get
+        {
+            ThrowIfDisposed();
+            return values.Keys.ToArray();
+        }
+    }
+
+    /// <summary>
+    /// Opens or creates the store. Never throws for a bad file: a damaged database is moved aside to
+    /// <c>&lt;name&gt;.corrupt-&lt;n&gt;</c> and a fresh one started; a file that cannot be opened at all gives a
+    /// store that keeps values for this session only. Both are logged as errors.
+    /// </summary>
+    public static PreferenceStore Open(string databasePath)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(databasePath);
+
+        string fullPath;
+        try
+        {
+            fullPath = Path.GetFullPath(databasePath);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return Unsaved(databasePath, e.Message);
+        }
+
+        for (var attempt = 0; ; attempt++)
+        {
+            try
+            {
+                return Load(fullPath);
+            }
+            catch (SqliteException e) when (attempt == 0 && IsDamaged(e))
+            {
+                try
+                {
+                    var aside = MoveAside(fullPath);
+                    Log.Error($"Preferences: '{fullPath}' is damaged ({e.Message}); kept it as '{aside}' and started a fresh store.");
+                }
+                catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+                {
+                    return Unsaved(fullPath, $"{e.Message}; moving it aside failed: {moveError.Message}");
+                }
+            }
+            catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+            {
+                return Unsaved(fullPath, e.Message);
+            }
+        }
+    }
+
+    public int GetInt(string key, int defaultValue = 0) => Find(key) is int value ? value : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0) => Find(key) is float value ? value : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") => Find(key) as string ?? defaultValue;
+
+    public bool HasKey(string key) => Find(key) != null;
+
+    public void SetInt(string key, int value) => Write(key, value, KindInt, value);
+
+    public void SetFloat(string key, float value) => Write(key, value, KindFloat, BitConverter.SingleToInt32Bits(value));
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Write(key, value, KindString, value);
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ThrowIfDisposed();
+        values.Remove(key);
+        Execute($"delete '{key}'", "DELETE FROM prefs WHERE key = $key", ("$key", key));
+    }
+
+    public void DeleteAll()
+    {
+        ThrowIfDisposed();
+        values.Clear();
+        Execute("delete every key", "DELETE FROM prefs");
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        connection?.Dispose();
+        connection = null;
+    }
+
+    private static PreferenceStore Load(string fullPath)
+    {
+        if (Path.GetDirectoryName(fullPath) is { } dir)
+        {
+            Directory.CreateDirectory(dir);
+        }
+
+        // No pooling: a pooled handle would outlive Dispose and keep a file we may move aside.
+        var connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = fullPath,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+        }.ToString();
+        var connection = new SqliteConnection(connectionString);
+        try
+        {
+            connection.Open();
+
+            // Read everything before changing anything, so a file we cannot use goes aside as it came.
+            var check = Scalar(connection, "PRAGMA quick_check") as string;
+            if (check != "ok")
+            {
+                throw new SqliteException($"integrity check failed: {check?.ReplaceLineEndings("; ")}", SqliteCorrupt);
+            }
+
+            var hasTable = Scalar(connection, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'prefs'") is > 0L;
+            var values = hasTable ? ReadAll(connection, fullPath) : new Dictionary<string, object>(StringComparer.Ordinal);
+
+            var journal = Scalar(connection, "PRAGMA journal_mode = WAL") as string;
+            if (!string.Equals(journal, "wal", StringComparison.OrdinalIgnoreCase))
+            {
+                Log.Warning($"Preferences: '{fullPath}' runs in journal mode '{journal}' instead of WAL.");
+            }
+
+            Scalar(connection, "PRAGMA synchronous = FULL");
+            Scalar(connection, CreateTable);
+            return new PreferenceStore(fullPath, connection, values);
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    private static Dictionary<string, object> ReadAll(SqliteConnection connection, string fullPath)
+    {
+        var result = new Dictionary<string, object>(StringComparer.Ordinal);
+        var skipped = 0;
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT key, kind, value FROM prefs";
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            var value = Decode(reader.GetValue(1), reader.GetValue(2));
+            if (reader.GetValue(0) is string key && value != null)
+            {
+                result[key] = value;
+            }
+            else
+            {
+                skipped++;
+            }
+        }
+
+        if (skipped > 0)
+        {
+            Log.Warning($"Preferences: skipped {skipped} unreadable entries in '{fullPath}'.");
+        }
+
+        return result;
+    }
+
+    private static object? Decode(object kind, object value) => (kind, value) switch
+    {
+        (KindInt, long n) when n is >= int.MinValue and <= int.MaxValue => (int)n,
+        (KindFloat, long n) when n is >= int.MinValue and <= int.MaxValue => BitConverter.Int32BitsToSingle((int)n),
+        (KindString, string text) => text,
+        _ => null,
+    };
+
+    // Our statements are fixed and valid, so a plain SQL error at open means the file holds someone else's tables.
+    private static bool IsDamaged(SqliteException e) =>
+        e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase or SqliteError;
+
+    // Player data is never deleted: the damaged file and its journal go aside under the first free number.
+    private static string MoveAside(string fullPath)
+    {
+        for (var n = 1; ; n++)
+        {
+            var aside = $"{fullPath}.corrupt-{n}";
+            if (File.Exists(aside) || File.Exists(aside + "-wal") || File.Exists(aside + "-shm"))
+            {
+                continue;
+            }
+
+            File.Move(fullPath, aside);
+            foreach (var suffix in (string[])["-wal", "-shm"])
+            {
+                if (File.Exists(fullPath + suffix))
+                {
+                    File.Move(fullPath + suffix, aside + suffix);
+                }
+            }
+
+            return aside;
+        }
+    }
+
+    private static PreferenceStore Unsaved(string path, string reason)
+    {
+        Log.Error($"Preferences: cannot open '{path}' ({reason}); settings and progress will not be saved this session.");
+        return new PreferenceStore(path, null, new Dictionary<string, object>(StringComparer.Ordinal));
+    }
+
+    private static object? Scalar(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+
+    private object? Find(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ThrowIfDisposed();
+        return values.GetValueOrDefault(key);
+    }
+
+    private void Write(string key, object value, long kind, object stored)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ThrowIfDisposed();
+        values[key] = value;
+        Execute($"save '{key}'", Upsert, ("$key", key), ("$kind", kind), ("$value", stored));
+    }
+
+    // One statement in autocommit mode is one transaction: on disk when this returns, or not at all.
+    // A failed write keeps the value in memory so the session stays consistent.
+    private void Execute(string what, string sql, params (string Name, object Value)[] parameters)
+    {
+        if (connection == null)
+        {
+            return;
+        }
+
+        try
+        {
+            using var command = connection.CreateCommand();
+            command.CommandText = sql;
+            foreach (var (name, value) in parameters)
+            {
+                command.Parameters.AddWithValue(name, value);
+            }
+
+            command.ExecuteNonQuery();
+        }
+        catch (SqliteException e)
+        {
+            Log.Error($"Preferences: could not {what} in '{DatabasePath}' ({e.Message}); the change holds for this session only.");
+        }
+    }
+
+    private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(disposed, this);
+}
