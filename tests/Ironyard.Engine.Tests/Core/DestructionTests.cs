@@ -41,7 +41,7 @@ public sealed class DestructionTests : IDisposable
         Assert.True(parent == null);
         Assert.True(child == null);
         Assert.False(parent);
-        Assert.True(parent.Equals(null));
+        Assert.True(parent!.Equals(null));
         list.RemoveAll(g => g == null);
         Assert.Empty(list); // the familiar pruning of object lists works on destroyed entries
         Assert.Equal(["parent.OnDisable", "child.OnDisable", "parent.OnDestroy", "child.OnDestroy"],
