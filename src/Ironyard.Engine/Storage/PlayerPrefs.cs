@@ -49,6 +49,9 @@ public static class PlayerPrefs
 
     public static void DeleteAll() => Store.DeleteAll();
 
+    /// <summary>Writes until the scope ends land on disk together or not at all.</summary>
+    public static StoreBatch Batch() => Store.Batch();
+
     /// <summary>Nothing to do: every write is on disk when it returns. Kept because callers flush out of habit.</summary>
     public static void Save()
     {

@@ -33,6 +33,8 @@ public sealed class PreferenceStore : IDisposable
 
     // Null when the file could not be used: values then live for this session only.
     private SqliteConnection? connection;
+    private SqliteTransaction? batch;
+    private int batchDepth;
     private bool disposed;
 
     private PreferenceStore(string path, SqliteConnection? connection, Dictionary<string, object> values)
@@ -140,6 +142,13 @@ public sealed class PreferenceStore : IDisposable
         if (disposed)
         {
             return;
+        }
+
+        if (batchDepth > 0)
+        {
+            // A scope left open must not lose what it wrote.
+            batchDepth = 1;
+            EndBatch();
         }
 
         disposed = true;
@@ -298,6 +307,7 @@ public sealed class PreferenceStore : IDisposable
         {
             using var command = connection.CreateCommand();
             command.CommandText = sql;
+            command.Transaction = batch;
             foreach (var (name, value) in parameters)
             {
                 command.Parameters.AddWithValue(name, value);
@@ -308,6 +318,56 @@ public sealed class PreferenceStore : IDisposable
         catch (SqliteException e)
         {
             Log.Error($"Preferences: could not {what} in '{DatabasePath}' ({e.Message}); the change holds for this session only.");
+        }
+    }
+
+    /// <summary>
+    /// Groups the writes until the returned scope ends into one transaction: after a crash either all of
+    /// them are on disk or none. Scopes nest; the outermost one commits.
+    /// </summary>
+    public StoreBatch Batch()
+    {
+        ThrowIfDisposed();
+        if (batchDepth++ == 0 && connection != null)
+        {
+            try
+            {
+                batch = connection.BeginTransaction();
+            }
+            catch (SqliteException e)
+            {
+                Log.Error($"Preferences: could not begin a batch in '{DatabasePath}' ({e.Message}); writes go one by one.");
+            }
+        }
+
+        return new StoreBatch(this);
+    }
+
+    internal void EndBatch()
+    {
+        if (batchDepth == 0 || --batchDepth > 0)
+        {
+            return;
+        }
+
+        var tx = batch;
+        batch = null;
+        if (tx == null)
+        {
+            return;
+        }
+
+        try
+        {
+            tx.Commit();
+        }
+        catch (SqliteException e)
+        {
+            Log.Error($"Preferences: could not commit a batch in '{DatabasePath}' ({e.Message}); the changes hold for this session only.");
+        }
+        finally
+        {
+            tx.Dispose();
         }
     }
 

@@ -72,6 +72,34 @@ public sealed class PreferenceStoreCrashTests : IDisposable
         Assert.Equal(150, reopened.GetInt("plmSelf"));
     }
 
+    [Fact]
+    public void A_batch_reaches_the_disk_whole_or_not_at_all()
+    {
+        using var store = PreferenceStore.Open(path);
+        store.SetInt("value", 1);
+        store.SetInt("check", 1);
+
+        StoreBatch outer = store.Batch();
+        using (store.Batch())
+        {
+            store.SetInt("value", 2);
+            store.SetInt("check", 2);
+        }
+
+        var midBatch = SnapshotFiles("mid-batch"); // the inner scope does not commit on its own
+        outer.Dispose();
+        var afterBatch = SnapshotFiles("after-batch");
+
+        using (var crashed = PreferenceStore.Open(midBatch))
+        {
+            Assert.Equal((1, 1), (crashed.GetInt("value"), crashed.GetInt("check")));
+        }
+
+        using var committed = PreferenceStore.Open(afterBatch);
+        Assert.Equal((2, 2), (committed.GetInt("value"), committed.GetInt("check")));
+        Assert.Equal(2, store.GetInt("value"));
+    }
+
     private string SnapshotFiles(string name)
     {
         var copy = temp.PathOf(name, "prefs.db");
