@@ -1,0 +1,12 @@
+namespace Ironyard.Game.Content;
+
+/// <summary>Every scene of the game with its build index, registered in one place.</summary>
+public static class GameScenes
+{
+    public const string Garage = "garage";
+
+    public static void RegisterAll()
+    {
+        SceneManager.Register(Garage, 0, GarageScene.Build);
+    }
+}

@@ -1,0 +1,75 @@
+using System.Globalization;
+
+namespace Ironyard;
+
+/// <summary>What the executable was asked to do.</summary>
+public sealed record CommandLine
+{
+    public const string Usage = """
+        Usage: Ironyard [options]
+          --headless            run without a window
+          --scene NAME          start in scene NAME (default: the scene with build index 0)
+          --frames N            stop after N frames
+          --seconds S           stop after S seconds of game time
+          --data DIR            keep preferences and vehicles in DIR
+          --help                show this text
+        """;
+
+    public bool Headless { get; init; }
+    public string? Scene { get; init; }
+    public int? Frames { get; init; }
+    public double? Seconds { get; init; }
+    public string? DataDir { get; init; }
+    public bool Help { get; init; }
+
+    /// <summary>Parses the arguments; on a mistake returns null and says what was wrong.</summary>
+    public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var result = new CommandLine();
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    throw new FormatException($"{arg} needs a value");
+                }
+
+                return args[++i];
+            }
+
+            try
+            {
+                result = arg switch
+                {
+                    "--headless" => result with { Headless = true },
+                    "--scene" => result with { Scene = Value() },
+                    "--frames" => result with { Frames = PositiveInt(arg, Value()) },
+                    "--seconds" => result with { Seconds = PositiveSeconds(arg, Value()) },
+                    "--data" => result with { DataDir = Value() },
+                    "--help" or "-h" => result with { Help = true },
+                    _ => throw new FormatException($"unknown option {arg}"),
+                };
+            }
+            catch (FormatException e)
+            {
+                error = e.Message;
+                return null;
+            }
+        }
+
+        return result;
+    }
+
+    private static int PositiveInt(string option, string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
+            ? n
+            : throw new FormatException($"{option} takes a whole number above 0, not '{text}'");
+
+    private static double PositiveSeconds(string option, string text) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 && double.IsFinite(s)
+            ? s
+            : throw new FormatException($"{option} takes a number of seconds above 0, not '{text}'");
+}
