@@ -75,19 +75,15 @@ public sealed class SaveLoadData : Behaviour
         var record = VehicleRecordJson.Read(json, out var problem);
         if (problem != null)
         {
-            Log.Warning($"{source}: {problem}");
-        }
-
-        if (record == null && keepBadFile)
-        {
-            KeepAside(source);
+            var kept = record == null && keepBadFile ? KeepAside(source) : "";
+            Log.Warning($"{source}: {problem}{kept}");
         }
 
         return record;
     }
 
     // An unreadable file would be overwritten by the next save; keep a copy so nothing is lost for good.
-    private static void KeepAside(string path)
+    private static string KeepAside(string path)
     {
         var copy = path + ".unreadable";
         try
@@ -95,12 +91,13 @@ public sealed class SaveLoadData : Behaviour
             if (!File.Exists(copy))
             {
                 File.Copy(path, copy);
-                Log.Warning($"The unreadable vehicle file was kept as {copy}.");
             }
+
+            return $"; the slot reads as empty, the file was kept as {copy}";
         }
         catch (IOException e)
         {
-            Log.Warning($"Could not keep a copy of {path}: {e.Message}");
+            return $"; the slot reads as empty, and no copy could be kept ({e.Message})";
         }
     }
 }

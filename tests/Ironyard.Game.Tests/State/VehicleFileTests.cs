@@ -1,0 +1,75 @@
+using Ironyard.Engine.Core;
+using Ironyard.Engine.Storage;
+using Ironyard.Game.State;
+using Ironyard.Protocol;
+
+namespace Ironyard.Game.Tests.State;
+
+public sealed class VehicleFileTests : IDisposable
+{
+    private readonly GameWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    private static SaveArrVehicle OneBlock(string name)
+    {
+        var r = new SaveArrVehicle();
+        r.Add(name, 0f, 1f, 0.5f, 0f, 0f, 0f, 1f);
+        r.totalBlock = 2;
+        return r;
+    }
+
+    [Fact]
+    public void TheSlotNamesTheFileOnEveryCall()
+    {
+        Assert.Null(SaveLoadData.Load()); // a missing file is an empty slot
+        SaveLoadData.Save(OneBlock("Block_x1"));
+        PlayerPrefs.SetInt("changePlace", 1);
+        SaveLoadData.Save(OneBlock("Block_x2"));
+
+        Assert.EndsWith("Vehicle1.json", SaveLoadData.CurrentSlotPath());
+        Assert.Equal("Block_x2", SaveLoadData.Load()!.nameBlock[0]);
+        PlayerPrefs.SetInt("changePlace", 0);
+        Assert.Equal("Block_x1", SaveLoadData.Load()!.nameBlock[0]);
+        Assert.Empty(Directory.GetFiles(world.DataDir, "*.tmp*", SearchOption.AllDirectories));
+    }
+
+    [Fact]
+    public void AnUnreadableFileIsAnEmptySlotAndIsKeptAside()
+    {
+        var path = world.PathOf("Vehicle0.json");
+        File.WriteAllText(path, "{\"totalBlock\":3,\"nameBlock\":[\"Block_x1\"");
+        using var log = Log.Capture();
+
+        Assert.Null(SaveLoadData.Load());
+        Assert.Single(log.Messages(LogLevel.Warning), m => m.Contains("Vehicle0.json"));
+        Assert.Equal(File.ReadAllText(path), File.ReadAllText(path + ".unreadable"));
+    }
+
+    [Fact]
+    public void ARecordThatDisagreesWithItselfBuildsWhatIsSound()
+    {
+        File.WriteAllText(world.PathOf("Vehicle0.json"),
+            "{\"totalBlock\":9,\"nameBlock\":[\"Block_x1\",\"Block_x2\"],\"posX\":[1,2],\"posY\":[0,0],\"posZ\":[0],\"rotX\":[0,0],\"rotY\":[0,0],\"rotZ\":[0,0],\"rotW\":[1,1]}");
+        using var log = Log.Capture();
+
+        var record = SaveLoadData.Load()!;
+        Assert.Equal(["Block_x1"], record.nameBlock);
+        Assert.Equal(2, record.totalBlock);
+        Assert.Single(log.Messages(LogLevel.Warning));
+    }
+
+    [Theory]
+    [InlineData("t_AI_3")]
+    [InlineData("t_AI_3.json")]
+    public void ComputerVehiclesComeFromResources(string name)
+    {
+        var root = Path.Combine(world.DataDir, "res");
+        Directory.CreateDirectory(Path.Combine(root, "VehicleAI"));
+        File.WriteAllText(Path.Combine(root, "VehicleAI", "t_AI_3.json"), VehicleRecordJson.Write(OneBlock("Turret_machine")));
+        Resources.AddRoot(root);
+
+        Assert.Equal(["Turret_machine"], SaveLoadData.LoadAIVehicle(name)!.nameBlock);
+        Assert.Null(SaveLoadData.LoadAIVehicle("t_AI_none"));
+    }
+}
