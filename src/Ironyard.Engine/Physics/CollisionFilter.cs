@@ -17,10 +17,14 @@ internal sealed class CollisionFilter : IBroadPhaseFilter
         Array.Fill(layerCollides, uint.MaxValue);
     }
 
+    /// <summary>Bumped when the layer matrix changes, so that contacts made under the old one are dropped.</summary>
+    public int LayerVersion { get; private set; }
+
     public bool LayersCollide(int a, int b) => (layerCollides[a] & (1u << b)) != 0;
 
     public void SetLayersCollide(int a, int b, bool collide)
     {
+        LayerVersion++;
         if (collide)
         {
             layerCollides[a] |= 1u << b;

@@ -75,6 +75,7 @@ internal sealed partial class PhysicsWorld
             {
                 Filter.AddJointedPair(otherBody.RigidBodyId, own.body.RigidBodyId);
                 j.pairAdded = true;
+                Unstick(own.body);
             }
 
             j.OnBuilt();

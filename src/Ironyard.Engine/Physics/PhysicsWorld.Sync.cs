@@ -9,6 +9,8 @@ namespace Ironyard.Engine.Physics;
 internal sealed partial class PhysicsWorld
 {
     private readonly List<Collider> rebuilds = [];
+    private readonly List<RigidBody> unstick = [];
+    private int seenLayerVersion;
 
     /// <summary>
     /// Brings the world up to date with the scene: pending placements, blocks moved inside their body,
@@ -95,13 +97,15 @@ internal sealed partial class PhysicsWorld
             return;
         }
 
+        // A static collider rebuilt alone must not let the world go empty in between.
+        flushing = true;
         foreach (var c in rebuilds)
         {
-            var owner = rb;
             Detach(c);
-            Attach(c, owner);
+            Attach(c, rb);
         }
 
+        flushing = false;
         rebuilds.Clear();
     }
 
@@ -216,19 +220,71 @@ internal sealed partial class PhysicsWorld
         UpdateTriggers();
     }
 
+    /// <summary>
+    /// Jitter asks the filter only before making new contacts; contacts it already keeps live on. So when
+    /// a layer or the layer matrix changes, the contacts of the bodies concerned are dropped and remade.
+    /// </summary>
     private void RefreshLayers()
     {
+        var all = Filter.LayerVersion != seenLayerVersion;
+        seenLayerVersion = Filter.LayerVersion;
         foreach (var rb in bodies)
         {
+            var changed = all;
             foreach (var c in rb.colliders)
             {
-                c.shape!.Layer = c.gameObject.layer;
+                changed |= Relayer(c);
+            }
+
+            if (changed)
+            {
+                Unstick(rb.body!);
             }
         }
 
         foreach (var c in statics)
         {
-            c.shape!.Layer = c.gameObject.layer;
+            if (Relayer(c) | all)
+            {
+                Unstick(c.staticBody!);
+            }
+        }
+    }
+
+    private static bool Relayer(Collider c)
+    {
+        var layer = c.gameObject.layer;
+        if (c.shape!.Layer == layer)
+        {
+            return false;
+        }
+
+        c.shape.Layer = layer;
+        return true;
+    }
+
+    /// <summary>Drops the body's contacts and wakes whatever they held, so the filter is asked afresh.</summary>
+    private void Unstick(RigidBody body)
+    {
+        if (body.Contacts.Count == 0)
+        {
+            return;
+        }
+
+        unstick.Clear();
+        foreach (var arbiter in body.Contacts)
+        {
+            unstick.Add(arbiter.Body1);
+            unstick.Add(arbiter.Body2);
+        }
+
+        body.ClearContactCache();
+        foreach (var b in unstick)
+        {
+            if (b.MotionType != MotionType.Static)
+            {
+                b.SetActivationState(true);
+            }
         }
     }
 
@@ -255,13 +311,16 @@ internal sealed partial class PhysicsWorld
         bodies.Sort((a, b) => a.depth != b.depth ? a.depth.CompareTo(b.depth) : a.serial.CompareTo(b.serial));
     }
 
-    /// <summary>Object pose = body pose less the centre-of-mass offset; sleeping bodies have not moved.</summary>
+    /// <summary>
+    /// Object pose = body pose less the centre-of-mass offset. A sleeping body has not moved, unless a body
+    /// above it in the hierarchy just dragged its object along: then it is put back where its body is.
+    /// </summary>
     private void WriteBack()
     {
         foreach (var rb in bodies)
         {
             var body = rb.body!;
-            if (!body.IsActive || body.MotionType == MotionType.Static)
+            if (!body.IsActive && rb.transform.version == rb.syncedVersion)
             {
                 continue;
             }

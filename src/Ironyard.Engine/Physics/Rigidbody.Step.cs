@@ -67,7 +67,10 @@ public sealed partial class Rigidbody
         ClearForces();
     }
 
-    /// <summary>A kinematic move ends exactly on its target, and the body stops until moved again.</summary>
+    /// <summary>
+    /// A kinematic move ends on its target, and the body stops until moved again. The pose is only set
+    /// when integration missed by more than rounding: setting it drops the contacts of whatever rides on it.
+    /// </summary>
     internal void AfterStep()
     {
         if (!kinematicMove)
@@ -77,10 +80,17 @@ public sealed partial class Rigidbody
 
         kinematicMove = false;
         var b = body!;
-        b.Position = kinematicTargetPosition;
-        b.Orientation = kinematicTargetRotation;
         b.Velocity = JVector.Zero;
         b.AngularVelocity = JVector.Zero;
+        if (Vector3.DistanceSquared(b.Position, kinematicTargetPosition) > 1e-8f)
+        {
+            b.Position = kinematicTargetPosition;
+        }
+
+        if (1f - MathF.Abs(Quaternion.Dot(b.Orientation, kinematicTargetRotation)) > 1e-8f)
+        {
+            b.Orientation = kinematicTargetRotation;
+        }
     }
 
     /// <summary>Jitter's damping is the share of velocity taken each step; drag per second maps to dt·k / (1 + dt·k).</summary>

@@ -27,19 +27,21 @@ public sealed class CompoundBodyTests : IDisposable
     {
         rig.Ground();
         var hull = rig.Box("hull", new Vector3(0f, 0.5f, 0f), mass: 30f);
+        hull.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f); // local +X is world -Z
         var far = Block("far", hull.transform, new Vector3(2f, 0f, 0f));
 
         // One body of 30 kg with its centre of mass halfway between the two blocks; the object stays put.
         Assert.Same(hull, far.GetComponent<Collider>()!.attachedRigidbody);
         Assert.Equal(new Vector3(1f, 0f, 0f), hull.centerOfMass);
+        Assert.Equal(new Vector3(0f, 0.5f, -1f), hull.worldCenterOfMass, new Tolerance(1e-5f));
         Assert.Equal(30f, hull.mass);
         rig.Seconds(1);
         Assert.Equal(new Vector3(0f, 0.5f, 0f), hull.transform.position, new Tolerance(0.02f));
-        Assert.Equal(new Vector3(2f, 0.5f, 0f), far.transform.position, new Tolerance(0.02f));
+        Assert.Equal(new Vector3(0f, 0.5f, -2f), far.transform.position, new Tolerance(0.02f));
 
         // The block breaks off and is lifted clear: the hull re-centres on what is left and stays where it was.
         far.transform.SetParent(null);
-        far.transform.position = new Vector3(2f, 3f, 0f);
+        far.transform.position = new Vector3(0f, 3f, -2f);
         var debris = far.AddComponent<Rigidbody>();
         Assert.Same(debris, far.GetComponent<Collider>()!.attachedRigidbody);
         Assert.Equal(Vector3.Zero, hull.centerOfMass);
@@ -47,7 +49,7 @@ public sealed class CompoundBodyTests : IDisposable
 
         rig.Seconds(1);
         Assert.Equal(new Vector3(0f, 0.5f, 0f), hull.transform.position, new Tolerance(0.02f));
-        Assert.Equal(new Vector3(2f, 0.5f, 0f), far.transform.position, new Tolerance(0.02f));
+        Assert.Equal(new Vector3(0f, 0.5f, -2f), far.transform.position, new Tolerance(0.02f));
     }
 
     [Fact]
@@ -107,6 +109,23 @@ public sealed class CompoundBodyTests : IDisposable
 
         rig.Step();
         Assert.Equal(new Vector3(0.02f, 10f, 0f), rb.transform.position, new Tolerance(1e-4f));
+    }
+
+    [Fact]
+    public void ABodyBelowAnotherMovesOnItsOwnEvenAsleep()
+    {
+        rig.Ground();
+        var hull = rig.Box("hull", new Vector3(0f, 0.5f, 0f));
+        var crate = rig.Box("crate", new Vector3(5f, 0.5f, 0f));
+        crate.transform.SetParent(hull.transform);
+        rig.Seconds(3);
+        Assert.True(crate.IsSleeping());
+
+        // The hull is shoved away; the crate, asleep on the ground, stays where it is in the world.
+        hull.velocity = new Vector3(0f, 0f, 3f);
+        rig.Step(10);
+        Assert.True(hull.transform.position.Z > 0.3f);
+        Assert.Equal(new Vector3(5f, 0.5f, 0f), crate.transform.position, new Tolerance(0.01f));
     }
 
     [Fact]

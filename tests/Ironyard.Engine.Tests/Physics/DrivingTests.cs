@@ -12,7 +12,7 @@ public sealed class DrivingTests : IDisposable
 
     public void Dispose() => rig.Dispose();
 
-    /// <summary>A 120 kg hull of two blocks on four 8 kg wheels hinged about its X axis, the wheels' tops tucked into it.</summary>
+    /// <summary>A 120 kg hull of two blocks on four 8 kg wheels beside it, hinged about its X axis.</summary>
     private Rigidbody Cart(Vector3 at)
     {
         var hull = rig.Box("hull", at, new Vector3(1.6f, 0.4f, 2.6f), 120f);

@@ -75,6 +75,23 @@ public sealed class ForceModeTests : IDisposable
         Assert.Equal(-3f, offCentre.angularVelocity.Y, 1e-3f);
     }
 
+    [Fact]
+    public void FrozenAxesIgnorePushesAlongAndAboutThem()
+    {
+        var rb = FreeBody();
+        rb.constraints = RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezeRotationY;
+        Pusher.Once(rb, p =>
+        {
+            p.AddForce(new Vector3(3f, 4f, 0f), ForceMode.VelocityChange);
+            p.AddTorque(new Vector3(1f, 2f, 0f), ForceMode.VelocityChange);
+        });
+        rig.Step(2);
+
+        Assert.Equal(new Vector3(0f, 4f, 0f), rb.velocity, new Tolerance(1e-5f));
+        Assert.Equal(new Vector3(1f, 0f, 0f), rb.angularVelocity, new Tolerance(1e-5f));
+        Assert.Equal(0f, rb.transform.position.X);
+    }
+
     private Rigidbody FreeBody(Vector3 position = default)
     {
         Physics.gravity = Vector3.Zero;
