@@ -13,7 +13,7 @@ internal sealed partial class PhysicsWorld
         (!s.IsTrigger || triggers == QueryTriggerInteraction.Collide ||
          (triggers == QueryTriggerInteraction.UseGlobal && Settings.queriesHitTriggers));
 
-    /// <summary>The nearest hit along the ray. A collider the ray starts inside is not hit, as in the reference engine.</summary>
+    /// <summary>The nearest hit along the ray. A collider the ray starts inside is not hit: a gun inside its own hull still sees out.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers, out RaycastHit hit)
     {
         hit = default;

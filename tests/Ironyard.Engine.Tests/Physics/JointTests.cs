@@ -96,7 +96,7 @@ public sealed class JointTests : IDisposable
         var weld = box.gameObject.AddComponent<FixedJoint>();
         weld.anchor = new Vector3(0f, 0.5f, 0f);
         weld.breakForce = breakForce;
-        var journal = box.gameObject.AddComponent<BreakProbe>();
+        var journal = box.gameObject.AddComponent<JointBreakProbe>();
         rig.Seconds(1);
 
         Assert.Equal(breaks, weld == null);
@@ -110,12 +110,5 @@ public sealed class JointTests : IDisposable
         {
             Assert.Equal(5f, box.transform.position.Y, 0.01f);
         }
-    }
-
-    private sealed class BreakProbe : Behaviour
-    {
-        public float Broke;
-
-        public void OnJointBreak(float force) => Broke = force;
     }
 }
