@@ -1,6 +1,27 @@
 namespace Ironyard.Bench;
 
+/// <summary>Runs one named scenario: <c>dotnet run -c Release --project bench/Ironyard.Bench -- physics-boxes</c>.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    private static readonly Dictionary<string, (string About, Action Run)> Scenarios = new(StringComparer.Ordinal)
+    {
+        ["physics-boxes"] = ("300 boxes settling on a ground, sleep off: step time single- vs multi-threaded", PhysicsBoxes.Run),
+    };
+
+    public static int Main(string[] args)
+    {
+        if (args.Length == 1 && Scenarios.TryGetValue(args[0], out var scenario))
+        {
+            scenario.Run();
+            return 0;
+        }
+
+        Console.Error.WriteLine("usage: Ironyard.Bench <scenario>");
+        foreach (var (name, (about, _)) in Scenarios)
+        {
+            Console.Error.WriteLine($"  {name,-16} {about}");
+        }
+
+        return 2;
+    }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Ironyard.Engine.Physics;
 
 namespace Ironyard.Engine.Core;
 
@@ -67,6 +68,19 @@ public abstract class Behaviour : Component
     }
 
     protected internal virtual void OnDestroy()
+    {
+    }
+
+    /// <summary>
+    /// After a physics step, once, when a trigger on this object (or its body) and another collider begin
+    /// to overlap; on the other side's objects too. Sent to disabled behaviours as well.
+    /// </summary>
+    protected internal virtual void OnTriggerEnter(Collider other)
+    {
+    }
+
+    /// <summary>After a physics step, once, when that overlap ends.</summary>
+    protected internal virtual void OnTriggerExit(Collider other)
     {
     }
 

@@ -1,0 +1,141 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.LinearMath;
+
+namespace Ironyard.Engine.Physics;
+
+internal sealed partial class PhysicsWorld
+{
+    private readonly List<RaycastHit> rayHits = [];
+
+    private bool Accepts(ColliderShape s, int layerMask, QueryTriggerInteraction triggers) =>
+        (layerMask & (1 << s.Owner.gameObject.layer)) != 0 &&
+        (!s.IsTrigger || triggers == QueryTriggerInteraction.Collide ||
+         (triggers == QueryTriggerInteraction.UseGlobal && Settings.queriesHitTriggers));
+
+    /// <summary>The nearest hit along the ray. A collider the ray starts inside is not hit: a gun inside its own hull still sees out.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers, out RaycastHit hit)
+    {
+        hit = default;
+        Sync();
+        if (world == null || !TryUnit(direction, out var dir) || !(maxDistance > 0f))
+        {
+            return false;
+        }
+
+        DynamicTree.RayCastFilterPre pre = p => p is ColliderShape s && Accepts(s, layerMask, triggers);
+        DynamicTree.RayCastFilterPost post = r => r.Lambda > 0f;
+        bool found;
+        IDynamicTreeProxy? proxy;
+        JVector normal;
+        float lambda;
+        if (float.IsPositiveInfinity(maxDistance))
+        {
+            found = world.DynamicTree.RayCast(origin, dir, pre, post, out proxy, out normal, out lambda);
+        }
+        else
+        {
+            found = world.DynamicTree.RayCast(origin, dir, maxDistance, pre, post, out proxy, out normal, out lambda);
+        }
+
+        if (!found || proxy is not ColliderShape shape)
+        {
+            return false;
+        }
+
+        hit = new RaycastHit(origin + dir * lambda, SafeNormal(normal), lambda, shape.Owner);
+        return true;
+    }
+
+    /// <summary>Every collider along the ray, nearest first.</summary>
+    public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
+    {
+        Sync();
+        if (world == null || !TryUnit(direction, out var dir) || !(maxDistance > 0f))
+        {
+            return [];
+        }
+
+        rayHits.Clear();
+        DynamicTree.RayCastFilterPre pre = p => p is ColliderShape s && Accepts(s, layerMask, triggers);
+
+        // Refusing every hit keeps the search going, so the filter sees them all.
+        DynamicTree.RayCastFilterPost post = r =>
+        {
+            if (r.Lambda > 0f && r.Entity is ColliderShape s)
+            {
+                rayHits.Add(new RaycastHit(origin + dir * r.Lambda, SafeNormal(r.Normal), r.Lambda, s.Owner));
+            }
+
+            return false;
+        };
+        var limit = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
+        world.DynamicTree.RayCast(origin, dir, limit, pre, post, out _, out _, out _);
+        var result = rayHits.ToArray();
+        rayHits.Clear();
+        Array.Sort(result, (a, b) => a.distance.CompareTo(b.distance));
+        return result;
+    }
+
+    public Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask, QueryTriggerInteraction triggers)
+    {
+        var box = SupportPrimitives.CreateBox(Vector3.Abs(halfExtents));
+        var q = Quaternion.Normalize(orientation);
+        var m = Matrix4x4.CreateFromQuaternion(q);
+        var h = Vector3.Abs(halfExtents);
+        var reach = new Vector3(
+            MathF.Abs(m.M11) * h.X + MathF.Abs(m.M21) * h.Y + MathF.Abs(m.M31) * h.Z,
+            MathF.Abs(m.M12) * h.X + MathF.Abs(m.M22) * h.Y + MathF.Abs(m.M32) * h.Z,
+            MathF.Abs(m.M13) * h.X + MathF.Abs(m.M23) * h.Y + MathF.Abs(m.M33) * h.Z);
+        return Overlap(box, q, center, reach, layerMask, triggers);
+    }
+
+    public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask, QueryTriggerInteraction triggers)
+    {
+        var sphere = SupportPrimitives.CreateSphere(MathF.Abs(radius));
+        return Overlap(sphere, Quaternion.Identity, center, new Vector3(MathF.Abs(radius)), layerMask, triggers);
+    }
+
+    /// <summary>Bounding boxes first, then the exact test against each candidate shape.</summary>
+    private Collider[] Overlap<T>(in T probe, Quaternion orientation, Vector3 center, Vector3 reach, int layerMask, QueryTriggerInteraction triggers)
+        where T : ISupportMappable
+    {
+        Sync();
+        if (world == null)
+        {
+            return [];
+        }
+
+        var aabb = new JBoundingBox(center - reach, center + reach);
+        candidates.Clear();
+        world.DynamicTree.Query(candidates, aabb);
+        var found = new List<Collider>();
+        JQuaternion probeOrientation = orientation;
+        JVector probePosition = center;
+        foreach (var proxy in candidates)
+        {
+            if (proxy is not ColliderShape s || !Accepts(s, layerMask, triggers))
+            {
+                continue;
+            }
+
+            var body = s.RigidBody;
+            if (NarrowPhase.Overlap(probe, s, probeOrientation, body.Orientation, probePosition, body.Position))
+            {
+                found.Add(s.Owner);
+            }
+        }
+
+        candidates.Clear();
+        return found.ToArray();
+    }
+
+    private static bool TryUnit(Vector3 v, out Vector3 unit)
+    {
+        var length = v.Length();
+        unit = length > 0f && float.IsFinite(length) ? v / length : Vector3.Zero;
+        return length > 0f && float.IsFinite(length);
+    }
+
+    private static Vector3 SafeNormal(Vector3 n) => n.LengthSquared() > 0f ? Vector3.Normalize(n) : Vector3.Zero;
+}

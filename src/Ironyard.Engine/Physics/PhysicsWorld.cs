@@ -1,0 +1,332 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Ironyard.Engine.Core;
+using Jitter2;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Ironyard.Engine.Physics;
+
+/// <summary>
+/// The physics of one runtime: a Jitter world made on the first body or collider and disposed when the
+/// last one leaves (scene unloads and runtime disposal destroy them all). Removals act at once so no shape
+/// outlives its collider; placements wait for the next step or query, so that a vehicle built block by
+/// block is weighed once and objects being torn down cost nothing.
+/// </summary>
+internal sealed partial class PhysicsWorld
+{
+    private static readonly ConditionalWeakTable<Runtime, PhysicsWorld> Worlds = new();
+    private static readonly PhysicsSettings Defaults = new();
+
+    private readonly Runtime runtime;
+    private readonly List<Rigidbody> bodies = [];
+    private readonly List<Collider> statics = [];
+    private readonly List<Collider> dirty = [];
+    private bool hooked;
+    private bool flushing;
+    private bool orderDirty;
+    private int nextSerial;
+    private World? world;
+
+    private PhysicsWorld(Runtime runtime)
+    {
+        this.runtime = runtime;
+    }
+
+    public PhysicsSettings Settings { get; set; } = new();
+
+    public CollisionFilter Filter { get; } = new();
+
+    public World? Jitter => world;
+
+    public static PhysicsWorld Of(Runtime runtime) => Worlds.GetValue(runtime, r => new PhysicsWorld(r));
+
+    /// <summary>Settings for defaults of a component being made; a component made off-runtime gets the stock ones.</summary>
+    public static PhysicsSettings SettingsOf(Runtime? runtime) => runtime == null ? Defaults : Of(runtime).Settings;
+
+    public static PhysicsWorld Current => Of(Runtime.Current);
+
+    public void Register(Rigidbody rb)
+    {
+        if (rb.body != null)
+        {
+            return;
+        }
+
+        var w = EnsureWorld();
+        var body = w.CreateRigidBody();
+        body.Tag = rb;
+        body.Position = rb.transform.position;
+        body.Orientation = rb.transform.rotation;
+        rb.body = body;
+        rb.com = Vector3.Zero;
+        rb.serial = nextSerial++;
+        rb.syncedVersion = rb.transform.version;
+        rb.massDirty = true;
+        rb.ClearForces();
+        rb.ApplyState(force: true);
+        bodies.Add(rb);
+        orderDirty = true;
+        MarkSubtreeDirty(rb.transform);
+        jointsDirty = true;
+    }
+
+    public void Unregister(Rigidbody rb)
+    {
+        if (rb.body is not { } body)
+        {
+            return;
+        }
+
+        TearDownJointsOf(rb);
+        foreach (var c in rb.colliders)
+        {
+            // The body's removal frees the shapes; the colliders find a new home at the next flush.
+            ForgetTrigger(c);
+            c.shape = null;
+            c.owner = null;
+            MarkDirty(c);
+        }
+
+        rb.colliders.Clear();
+        rb.body = null;
+        bodies.Remove(rb);
+        world!.Remove(body);
+        jointsDirty = true;
+        ReleaseIfEmpty();
+    }
+
+    public void MarkDirty(Collider c)
+    {
+        EnsureHooked();
+        if (!c.queued)
+        {
+            c.queued = true;
+            dirty.Add(c);
+        }
+    }
+
+    /// <summary>Takes the collider's shape out of the world at once.</summary>
+    public void Detach(Collider c)
+    {
+        ForgetTrigger(c);
+        if (c.owner is { body: { } body } rb && c.shape != null)
+        {
+            body.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+            rb.colliders.Remove(c);
+            rb.massDirty = true;
+        }
+        else if (c.staticBody != null)
+        {
+            world!.Remove(c.staticBody);
+            statics.Remove(c);
+        }
+
+        c.shape = null;
+        c.owner = null;
+        c.staticBody = null;
+        ReleaseIfEmpty();
+    }
+
+    /// <summary>Places every collider whose home may have changed.</summary>
+    public void Flush()
+    {
+        if (dirty.Count == 0)
+        {
+            return;
+        }
+
+        flushing = true;
+        try
+        {
+            // Resolving may queue more (a collider never re-queues itself), so walk by index.
+            for (var i = 0; i < dirty.Count; i++)
+            {
+                var c = dirty[i];
+                c.queued = false;
+                Resolve(c);
+            }
+
+            dirty.Clear();
+        }
+        finally
+        {
+            flushing = false;
+        }
+
+        ReleaseIfEmpty();
+    }
+
+    private void Resolve(Collider c)
+    {
+        if (!c.IsLive)
+        {
+            Detach(c);
+            return;
+        }
+
+        var target = FindBody(c);
+        if (c.shape != null && c.owner == target && !c.rebuild)
+        {
+            return; // same home; pose changes are picked up by the per-step poll
+        }
+
+        Detach(c);
+        Attach(c, target);
+    }
+
+    private static Rigidbody? FindBody(Collider c)
+    {
+        for (var t = c.transform; t != null; t = t.parentInternal)
+        {
+            foreach (var component in t.gameObject.components)
+            {
+                if (component is Rigidbody { body: not null } rb)
+                {
+                    return rb;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private void Attach(Collider c, Rigidbody? rb)
+    {
+        var w = EnsureWorld();
+        c.rebuild = false;
+        var scale = c.transform.lossyScale;
+        var inner = c.CreateShape(scale, out var innerRotation);
+        ColliderShape shape;
+        if (rb != null)
+        {
+            var (position, rotation) = BodyFramePose(c, rb);
+            shape = new ColliderShape(c, inner, position - rb.com, JMatrix.CreateFromQuaternion(rotation * innerRotation));
+            rb.body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            rb.colliders.Add(c);
+            rb.massDirty = true;
+            c.owner = rb;
+            c.bodyPosition = position;
+            c.bodyRotation = rotation;
+        }
+        else
+        {
+            var body = w.CreateRigidBody();
+            body.Tag = c;
+            body.MotionType = MotionType.Static;
+            shape = new ColliderShape(c, inner, JVector.Zero, JMatrix.CreateFromQuaternion(innerRotation));
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            PlaceStatic(c, body);
+            body.Friction = c.friction;
+            body.Restitution = c.bounciness;
+            c.staticBody = body;
+            statics.Add(c);
+        }
+
+        shape.Layer = c.gameObject.layer;
+        shape.IsTrigger = c.isTrigger;
+        c.shape = shape;
+        c.builtScale = scale;
+        c.innerRotation = innerRotation;
+        c.syncedVersion = c.transform.version;
+        if (c.isTrigger)
+        {
+            triggers.Add(c);
+        }
+    }
+
+    private static void PlaceStatic(Collider c, RigidBody body)
+    {
+        var t = c.transform;
+        body.Position = t.TransformPoint(c.center);
+        body.Orientation = t.rotation;
+    }
+
+    /// <summary>
+    /// The collider's centre and turn in its body's frame (the body object's axes, world units), composed
+    /// from local poses only so that a body moving in the world leaves the result bit for bit the same.
+    /// </summary>
+    private static (Vector3 Position, Quaternion Rotation) BodyFramePose(Collider c, Rigidbody rb)
+    {
+        var p = c.center;
+        var q = Quaternion.Identity;
+        var top = rb.transform;
+        for (var t = c.transform; t != null && t != top; t = t.parentInternal)
+        {
+            p = t.localPosition + Vector3.Transform(t.localScale * p, t.localRotation);
+            q = t.localRotation * q;
+        }
+
+        return (top.lossyScale * p, q);
+    }
+
+    private void MarkSubtreeDirty(Transform root)
+    {
+        foreach (var c in root.gameObject.GetComponentsInChildren<Collider>(includeInactive: true))
+        {
+            MarkDirty(c);
+        }
+    }
+
+    private void OnParentChanged(Transform t)
+    {
+        MarkSubtreeDirty(t);
+        orderDirty = true;
+    }
+
+    private World EnsureWorld()
+    {
+        EnsureHooked();
+        if (world == null)
+        {
+            world = new World { BroadPhaseFilter = Filter };
+            ApplySettings(world);
+        }
+
+        return world;
+    }
+
+    private void EnsureHooked()
+    {
+        if (!hooked)
+        {
+            hooked = true;
+            runtime.FixedStepHooks += Step;
+            runtime.ParentChanged += OnParentChanged;
+        }
+    }
+
+    private void ReleaseIfEmpty()
+    {
+        if (flushing || bodies.Count > 0 || statics.Count > 0 || dirty.Exists(c => c.IsLive))
+        {
+            return;
+        }
+
+        world?.Dispose();
+        world = null;
+        foreach (var c in dirty)
+        {
+            c.queued = false;
+        }
+
+        dirty.Clear();
+        Filter.ClearJointedPairs();
+        ClearTriggerState();
+        if (hooked)
+        {
+            hooked = false;
+            runtime.FixedStepHooks -= Step;
+            runtime.ParentChanged -= OnParentChanged;
+        }
+    }
+
+    private void ApplySettings(World w)
+    {
+        var s = Settings;
+        w.Gravity = s.gravity;
+        w.SubstepCount = Math.Max(1, s.substeps);
+        w.SolverIterations = (Math.Max(1, s.solverIterations), Math.Max(0, s.relaxationIterations));
+        w.AllowDeactivation = s.sleeping;
+    }
+}
