@@ -1,0 +1,104 @@
+using Ironyard.Engine.Input;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Ironyard.Engine.Raylib;
+
+/// <summary>
+/// Keyboard, mouse and touch from the raylib window. raylib gathers events inside EndDrawing, so a poll at
+/// the start of a frame sees everything up to the end of the previous one. A key pressed and released
+/// between two polls still reads as down for one frame.
+/// </summary>
+public sealed class RaylibInput : IInputBackend
+{
+    private static readonly (KeyCode Code, KeyboardKey Key)[] Keys = BuildKeyMap();
+
+    private static readonly (KeyCode Code, MouseButton Button)[] Buttons =
+        [(KeyCode.Mouse0, MouseButton.Left), (KeyCode.Mouse1, MouseButton.Right), (KeyCode.Mouse2, MouseButton.Middle)];
+
+    public void Poll(InputSnapshot frame)
+    {
+        foreach (var (code, key) in Keys)
+        {
+            frame.SetKey(code, IsKeyDown(key) || IsKeyPressed(key));
+        }
+
+        foreach (var (code, button) in Buttons)
+        {
+            frame.SetKey(code, IsMouseButtonDown(button) || IsMouseButtonPressed(button));
+        }
+
+        frame.MousePosition = GetMousePosition();
+        frame.Wheel = GetMouseWheelMoveV();
+        frame.ScreenWidth = GetScreenWidth();
+        frame.ScreenHeight = GetScreenHeight();
+        ReadText(frame);
+
+        // Only a real touch screen reports points here; the mouse is turned into finger 0 by the engine.
+        var touchCount = GetTouchPointCount();
+        for (var i = 0; i < touchCount; i++)
+        {
+            frame.AddTouch(GetTouchPointId(i), GetTouchPosition(i));
+        }
+    }
+
+    private static void ReadText(InputSnapshot frame)
+    {
+        for (var codepoint = GetCharPressed(); codepoint != 0; codepoint = GetCharPressed())
+        {
+            if (codepoint is >= 0x20 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF))
+            {
+                frame.AddText(char.ConvertFromUtf32(codepoint));
+            }
+        }
+
+        // Text fields edit with these; raylib reports them as keys, not characters (held keys repeat).
+        if (Typed(KeyboardKey.Backspace))
+        {
+            frame.AddText('\b');
+        }
+
+        if (Typed(KeyboardKey.Enter) || Typed(KeyboardKey.KpEnter))
+        {
+            frame.AddText('\n');
+        }
+    }
+
+    private static bool Typed(KeyboardKey key) => IsKeyPressed(key) || IsKeyPressedRepeat(key);
+
+    private static (KeyCode, KeyboardKey)[] BuildKeyMap()
+    {
+        var map = new List<(KeyCode, KeyboardKey)>();
+        for (var i = 0; i < 26; i++)
+        {
+            map.Add((KeyCode.A + i, KeyboardKey.A + i));
+        }
+
+        for (var i = 0; i < 10; i++)
+        {
+            map.Add((KeyCode.Alpha0 + i, KeyboardKey.Zero + i));
+            map.Add((KeyCode.Keypad0 + i, KeyboardKey.Kp0 + i));
+        }
+
+        for (var i = 0; i < 12; i++)
+        {
+            map.Add((KeyCode.F1 + i, KeyboardKey.F1 + i));
+        }
+
+        map.AddRange(
+        [
+            (KeyCode.KeypadEnter, KeyboardKey.KpEnter), (KeyCode.KeypadPlus, KeyboardKey.KpAdd), (KeyCode.KeypadMinus, KeyboardKey.KpSubtract),
+            (KeyCode.UpArrow, KeyboardKey.Up), (KeyCode.DownArrow, KeyboardKey.Down), (KeyCode.LeftArrow, KeyboardKey.Left), (KeyCode.RightArrow, KeyboardKey.Right),
+            (KeyCode.Space, KeyboardKey.Space), (KeyCode.Return, KeyboardKey.Enter), (KeyCode.Escape, KeyboardKey.Escape),
+            (KeyCode.Backspace, KeyboardKey.Backspace), (KeyCode.Tab, KeyboardKey.Tab), (KeyCode.Delete, KeyboardKey.Delete),
+            (KeyCode.Insert, KeyboardKey.Insert), (KeyCode.Home, KeyboardKey.Home), (KeyCode.End, KeyboardKey.End),
+            (KeyCode.PageUp, KeyboardKey.PageUp), (KeyCode.PageDown, KeyboardKey.PageDown),
+            (KeyCode.LeftShift, KeyboardKey.LeftShift), (KeyCode.RightShift, KeyboardKey.RightShift),
+            (KeyCode.LeftControl, KeyboardKey.LeftControl), (KeyCode.RightControl, KeyboardKey.RightControl),
+            (KeyCode.LeftAlt, KeyboardKey.LeftAlt), (KeyCode.RightAlt, KeyboardKey.RightAlt),
+            (KeyCode.Minus, KeyboardKey.Minus), (KeyCode.Equals, KeyboardKey.Equal), (KeyCode.Comma, KeyboardKey.Comma),
+            (KeyCode.Period, KeyboardKey.Period), (KeyCode.Slash, KeyboardKey.Slash), (KeyCode.BackQuote, KeyboardKey.Grave),
+        ]);
+        return [.. map];
+    }
+}

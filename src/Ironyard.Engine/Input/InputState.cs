@@ -1,0 +1,111 @@
+using System.Numerics;
+
+namespace Ironyard.Engine.Input;
+
+/// <summary>The input of one game loop: this frame's and the previous frame's device state, axes and touches.</summary>
+internal sealed class InputState
+{
+    private const string ScrollAxis = "Mouse ScrollWheel";
+
+    private readonly InputSnapshot snapshot = new();
+    private readonly bool[] held = InputSnapshot.NewKeyArray();
+    private readonly bool[] heldBefore = InputSnapshot.NewKeyArray();
+    private readonly Dictionary<string, KeyAxis> axes = new(StringComparer.Ordinal)
+    {
+        ["Horizontal"] = new KeyAxis([KeyCode.D, KeyCode.RightArrow], [KeyCode.A, KeyCode.LeftArrow]),
+        ["Vertical"] = new KeyAxis([KeyCode.W, KeyCode.UpArrow], [KeyCode.S, KeyCode.DownArrow]),
+    };
+
+    private readonly HashSet<string> reportedUnknownAxes = new(StringComparer.Ordinal);
+    private readonly TouchTracker touchTracker = new();
+    private IInputBackend? backend;
+
+    public IInputBackend? Backend
+    {
+        get => backend;
+        set
+        {
+            backend = value;
+            Reset();
+        }
+    }
+
+    public Vector2 MouseTopLeft { get; private set; }
+
+    public Vector2 Scroll { get; private set; }
+
+    public int ScreenHeight { get; private set; }
+
+    public string Typed { get; private set; } = "";
+
+    public bool MultiTouchEnabled
+    {
+        get => touchTracker.MultiTouchEnabled;
+        set => touchTracker.MultiTouchEnabled = value;
+    }
+
+    public IReadOnlyList<Touch> Touches => touchTracker.Current;
+
+    public void BeginFrame(double dt)
+    {
+        snapshot.Clear();
+        backend?.Poll(snapshot);
+
+        Array.Copy(held, heldBefore, held.Length);
+        snapshot.CopyKeysTo(held);
+        MouseTopLeft = snapshot.MousePosition;
+        Scroll = snapshot.Wheel;
+        ScreenHeight = snapshot.ScreenHeight;
+        Typed = snapshot.Text;
+
+        var step = (float)Math.Max(0.0, dt);
+        foreach (var axis in axes.Values)
+        {
+            axis.Update(this, step);
+        }
+
+        touchTracker.Update(snapshot.Touches, GetKey(KeyCode.Mouse0), MouseTopLeft, ScreenHeight);
+    }
+
+    public bool GetKey(KeyCode key) => held[(int)key];
+
+    public bool GetKeyDown(KeyCode key) => held[(int)key] && !heldBefore[(int)key];
+
+    public bool GetKeyUp(KeyCode key) => !held[(int)key] && heldBefore[(int)key];
+
+    public float GetAxis(string name, bool raw)
+    {
+        if (axes.TryGetValue(name, out var axis))
+        {
+            return raw ? axis.Raw : axis.Value;
+        }
+
+        if (name == ScrollAxis)
+        {
+            return Scroll.Y;
+        }
+
+        // A misspelt axis is a bug, but one that should not stop the game: say so once and read 0.
+        if (reportedUnknownAxes.Add(name))
+        {
+            Core.Log.Error($"Input axis \"{name}\" is not set up.");
+        }
+
+        return 0f;
+    }
+
+    private void Reset()
+    {
+        Array.Clear(held);
+        Array.Clear(heldBefore);
+        foreach (var axis in axes.Values)
+        {
+            axis.Reset();
+        }
+
+        touchTracker.Reset();
+        MouseTopLeft = Vector2.Zero;
+        Scroll = Vector2.Zero;
+        Typed = "";
+    }
+}
