@@ -1,0 +1,3 @@
+namespace Ironyard.Game.Content;
+
+public sealed record BoosterSpec(int Power, int Consumption);
