@@ -29,7 +29,7 @@ public sealed class Text : Graphic
     /// <summary>Multiplies the line pitch.</summary>
     public float lineSpacing = 1f;
 
-    /// <summary>Picks the largest size from max down to min at which the text fits its rectangle.</summary>
+    /// <summary>Picks the largest size from max down to min at which the text fits its rectangle without cutting a word.</summary>
     public bool resizeTextForBestFit;
 
     public int resizeTextMinSize = 10;
@@ -133,8 +133,8 @@ public sealed class Text : Graphic
         var min = Math.Max(1, resizeTextMinSize);
         for (var s = Math.Max(min, resizeTextMaxSize); s > min; s--)
         {
-            var lines = TextLayout.Wrap(plain, s * scale, WrapWidth(rect.width), measure);
-            if (lines.Count * Pitch(s) * scale <= rect.height + 0.01f && lines.All(l => l.width <= rect.width + 0.01f))
+            var lines = TextLayout.Wrap(plain, s * scale, WrapWidth(rect.width), measure, out var cut);
+            if (!cut && lines.Count * Pitch(s) * scale <= rect.height + 0.01f && lines.All(l => l.width <= rect.width + 0.01f))
             {
                 return s;
             }

@@ -8,8 +8,13 @@ namespace Ironyard.Engine.UI;
 /// </summary>
 internal static class TextLayout
 {
-    public static List<TextLine> Wrap(string text, float fontSize, float maxWidth, Func<string, float, Vector2> measure)
+    public static List<TextLine> Wrap(string text, float fontSize, float maxWidth, Func<string, float, Vector2> measure) =>
+        Wrap(text, fontSize, maxWidth, measure, out _);
+
+    /// <param name="cutWords">set when some word had to be cut (best fit treats that as not fitting)</param>
+    public static List<TextLine> Wrap(string text, float fontSize, float maxWidth, Func<string, float, Vector2> measure, out bool cutWords)
     {
+        cutWords = false;
         var lines = new List<TextLine>();
         var paragraphStart = 0;
         while (true)
@@ -20,7 +25,7 @@ internal static class TextLayout
                 paragraphEnd = text.Length;
             }
 
-            WrapParagraph(text, paragraphStart, paragraphEnd, fontSize, maxWidth, measure, lines);
+            cutWords |= WrapParagraph(text, paragraphStart, paragraphEnd, fontSize, maxWidth, measure, lines);
             if (paragraphEnd >= text.Length)
             {
                 return lines;
@@ -30,7 +35,7 @@ internal static class TextLayout
         }
     }
 
-    private static void WrapParagraph(string s, int from, int to, float size, float maxWidth, Func<string, float, Vector2> measure, List<TextLine> lines)
+    private static bool WrapParagraph(string s, int from, int to, float size, float maxWidth, Func<string, float, Vector2> measure, List<TextLine> lines)
     {
         float Width(int a, int b) => b > a ? measure(s[a..b], size).X : 0f;
         bool Fits(int a, int b) => Width(a, b) <= maxWidth + 0.01f;
@@ -39,6 +44,7 @@ internal static class TextLayout
         // The first line keeps its leading spaces (indentation); wrapped lines start at their first word.
         var lineStart = from;
         var lineEnd = -1;
+        var cut = false;
         var i = from;
         while (true)
         {
@@ -76,6 +82,7 @@ internal static class TextLayout
             }
 
             // One word wider than the line: cut it, at least one character per line.
+            cut = true;
             var pieceStart = lineStart;
             while (true)
             {
@@ -100,5 +107,6 @@ internal static class TextLayout
         }
 
         Emit(lineStart, lineEnd >= 0 ? lineEnd : lineStart);
+        return cut;
     }
 }

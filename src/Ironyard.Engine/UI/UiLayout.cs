@@ -4,7 +4,8 @@ namespace Ironyard.Engine.UI;
 
 /// <summary>
 /// The layout pass, run before every hit test and draw: size fitters, then layout groups, top down.
-/// Preferred sizes come from a layout element, a layout group, a text, or else the current size.
+/// Preferred sizes come from a layout element, a layout group, a text or a picture's pixels; anything
+/// else prefers nothing (0), so a group that controls sizes shares its room out evenly.
 /// </summary>
 internal static class UiLayout
 {
@@ -67,7 +68,13 @@ internal static class UiLayout
             return text.GetPreferred(axis == 0 ? RectAxis.Horizontal : RectAxis.Vertical, ownRect.width);
         }
 
-        return axis == 0 ? ownRect.width : ownRect.height;
+        if (go.GetComponent<Image>() is { enabled: true, sprite: { } sprite } image)
+        {
+            var uv = image.spriteRect ?? new UiRect(0f, 0f, 1f, 1f);
+            return axis == 0 ? sprite.width * uv.width : sprite.height * uv.height;
+        }
+
+        return 0f;
     }
 
     /// <summary>The child's size in its parent's rectangle, as its size fitter will make it.</summary>
