@@ -82,6 +82,45 @@ public sealed class HitTestTests : IDisposable
     }
 
     [Fact]
+    public void AMaskClipsItsChildrenForDrawingAndForThePointer()
+    {
+        var window = Target("window", new Vector2(100f, 100f));
+        var mask = window.gameObject.AddComponent<Mask>();
+        Target("poster", new Vector2(400f, 40f), parent: window.transform);
+
+        var painter = rig.Draw();
+        Assert.Equal(["fill", "push", "fill", "pop"], painter.Calls.Select(c => c.kind));
+        Assert.Equal(new UiRect(590f, 310f, 100f, 100f), painter.Calls[1].rect);
+        Assert.Equal("poster", PressAt(640f, 360f));
+        Assert.Null(PressAt(750f, 360f));   // on the poster, outside the window
+
+        mask.showMaskGraphic = false;
+        Assert.Equal(["push", "fill", "pop"], rig.Draw().Calls.Select(c => c.kind));
+        Assert.Equal("window", PressAt(600f, 320f));
+    }
+
+    [Fact]
+    public void ACanvasGroupFadesAndLocksItsSubtree()
+    {
+        var panel = rig.Panel("menu", new Vector2(300f, 300f));
+        var button = rig.Panel("resume", new Vector2(100f, 40f), parent: panel.transform).gameObject.AddComponent<Button>();
+        var clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        var group = panel.gameObject.AddComponent<CanvasGroup>();
+        group.alpha = 0.5f;
+        group.interactable = false;
+
+        rig.Click(640f, 360f);
+        Assert.Equal(0, clicks);
+        // The panel at half alpha; the button also shows the disabled tint (its own alpha halves again).
+        Assert.Equal([0.5f, 0.25f], rig.Draw().Fills.Select(f => MathF.Round(f.color.a, 3)));
+
+        group.interactable = true;
+        rig.Click(640f, 360f);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void PointerOverUiFollowsTheLastProcessedPosition()
     {
         rig.Panel("hud", new Vector2(100f, 100f));
