@@ -15,6 +15,9 @@ public sealed class Text : Graphic
     private RichText? parsed;
     private string parsedFrom = "";
     private bool parsedRich;
+    private TextFitKey? fitKey;
+    private int fitSize;
+    private List<TextLine> fitLines = [];
 
     public int fontSize = 14;
 
@@ -70,10 +73,19 @@ public sealed class Text : Graphic
         var rect = item.rect;
         var scale = item.pixelScale;
         var rich = Parsed();
-        var size = ChooseSize(rich.plain, scale, rect, painter.MeasureText);
+        var key = new TextFitKey(rich, painter, scale, rect.width, rect.height, fontSize, resizeTextForBestFit,
+            resizeTextMinSize, resizeTextMaxSize, horizontalOverflow, lineSpacing);
+        if (fitKey != key)
+        {
+            fitSize = ChooseSize(rich.plain, scale, rect, painter.MeasureText);
+            fitLines = TextLayout.Wrap(rich.plain, fitSize * scale, WrapWidth(rect.width), painter.MeasureText);
+            fitKey = key;
+        }
+
+        var size = fitSize;
+        var lines = fitLines;
         var fontPx = size * scale;
         var pitch = Pitch(size) * scale;
-        var lines = TextLayout.Wrap(rich.plain, fontPx, WrapWidth(rect.width), painter.MeasureText);
         var shown = verticalOverflow == VerticalWrapMode.Truncate
             ? Math.Clamp((int)MathF.Floor((rect.height + 0.01f) / pitch), 1, lines.Count)
             : lines.Count;
