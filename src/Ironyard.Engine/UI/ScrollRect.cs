@@ -8,19 +8,13 @@ namespace Ironyard.Engine.UI;
 /// overshoot, no inertia), and drawn clipped to the viewport. Bound scroll bars follow and steer it.
 /// Normalised positions run 0..1: horizontal from the left edge, vertical from the bottom (1 = top).
 /// </summary>
-public sealed class ScrollRect : UIBehaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+public sealed class ScrollRect : UIBehaviour, IDragHandler, IScrollHandler
 {
     private readonly Action<float> steerHorizontal;
     private readonly Action<float> steerVertical;
     private Scrollbar? hBar;
     private Scrollbar? vBar;
     private Vector2 lastNormalized = new(float.NaN, float.NaN);
-
-    public ScrollRect()
-    {
-        steerHorizontal = v => horizontalNormalizedPosition = v;
-        steerVertical = v => verticalNormalizedPosition = v;
-    }
 
     public RectTransform? content;
 
@@ -33,6 +27,12 @@ public sealed class ScrollRect : UIBehaviour, IBeginDragHandler, IDragHandler, I
 
     /// <summary>UI units per wheel notch.</summary>
     public float scrollSensitivity = 30f;
+
+    public ScrollRect()
+    {
+        steerHorizontal = v => horizontalNormalizedPosition = v;
+        steerVertical = v => verticalNormalizedPosition = v;
+    }
 
     public UiEvent<Vector2> onValueChanged { get; } = new();
 
@@ -70,15 +70,7 @@ public sealed class ScrollRect : UIBehaviour, IBeginDragHandler, IDragHandler, I
         set => SetNormalized(1, value);
     }
 
-    public void OnBeginDrag(PointerEventData eventData)
-    {
-    }
-
     public void OnDrag(PointerEventData eventData) => MoveContent(eventData.delta);
-
-    public void OnEndDrag(PointerEventData eventData)
-    {
-    }
 
     public void OnScroll(PointerEventData eventData)
     {
