@@ -1,0 +1,7 @@
+namespace Ironyard.Engine.UI;
+
+public enum FitMode
+{
+    Unconstrained,
+    PreferredSize,
+}

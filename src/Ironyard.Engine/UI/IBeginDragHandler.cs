@@ -1,0 +1,6 @@
+namespace Ironyard.Engine.UI;
+
+public interface IBeginDragHandler
+{
+    void OnBeginDrag(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Ironyard.Engine.UI;
+
+public interface IDragHandler
+{
+    void OnDrag(PointerEventData eventData);
+}

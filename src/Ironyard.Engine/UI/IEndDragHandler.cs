@@ -1,0 +1,6 @@
+namespace Ironyard.Engine.UI;
+
+public interface IEndDragHandler
+{
+    void OnEndDrag(PointerEventData eventData);
+}

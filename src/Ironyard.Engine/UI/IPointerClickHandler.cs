@@ -1,0 +1,6 @@
+namespace Ironyard.Engine.UI;
+
+public interface IPointerClickHandler
+{
+    void OnPointerClick(PointerEventData eventData);
+}

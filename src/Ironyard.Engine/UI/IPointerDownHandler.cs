@@ -1,0 +1,6 @@
+namespace Ironyard.Engine.UI;
+
+public interface IPointerDownHandler
+{
+    void OnPointerDown(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Ironyard.Engine.UI;
+
+public interface IPointerEnterHandler
+{
+    void OnPointerEnter(PointerEventData eventData);
+}

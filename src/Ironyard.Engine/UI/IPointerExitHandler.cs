@@ -1,0 +1,6 @@
+namespace Ironyard.Engine.UI;
+
+public interface IPointerExitHandler
+{
+    void OnPointerExit(PointerEventData eventData);
+}

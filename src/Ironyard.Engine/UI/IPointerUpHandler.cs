@@ -1,0 +1,6 @@
+namespace Ironyard.Engine.UI;
+
+public interface IPointerUpHandler
+{
+    void OnPointerUp(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Ironyard.Engine.UI;
+
+public interface IScrollHandler
+{
+    void OnScroll(PointerEventData eventData);
+}

@@ -1,0 +1,8 @@
+namespace Ironyard.Engine.UI;
+
+public enum PointerButton
+{
+    Left,
+    Right,
+    Middle,
+}

@@ -1,0 +1,7 @@
+namespace Ironyard.Engine.UI;
+
+public enum RectAxis
+{
+    Horizontal,
+    Vertical,
+}

@@ -1,0 +1,8 @@
+namespace Ironyard.Engine.UI;
+
+internal enum RichTextTokenKind
+{
+    Literal,
+    Open,
+    Close,
+}

@@ -1,0 +1,9 @@
+namespace Ironyard.Engine.UI;
+
+internal enum UiDrawKind
+{
+    Element,
+    PushClip,
+    PopClip,
+    Overlay,
+}
