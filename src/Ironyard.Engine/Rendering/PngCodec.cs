@@ -73,7 +73,7 @@ public static class PngCodec
                         };
                         var value = (byte)(row[i] - predicted);
                         candidate[i] = value;
-                        score += Math.Abs((sbyte)value);
+                        score += Math.Abs((int)(sbyte)value);
                     }
 
                     if (score < bestScore)
