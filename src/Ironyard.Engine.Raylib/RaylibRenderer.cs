@@ -35,6 +35,7 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     private ShadowMap? shadowMap;
     private RenderTexture2D scene;
     private bool shadowsThisFrame;
+    private bool shadowUniform;
     private int drawCalls;
     private long triangles;
 
@@ -197,7 +198,7 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
                     continue;
                 }
 
-                DrawSubMesh(gpu, s, material, world4);
+                DrawSubMesh(gpu, s, material, world4, mr.receiveShadows);
             }
         }
 
@@ -208,7 +209,7 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
             foreach (var (_, renderer, sub, material) in see.OrderByDescending(e => e.distance))
             {
                 var mr = (MeshRenderer)renderer;
-                DrawSubMesh(resources.MeshOf(mr.mesh!), sub, material, mr.transform.localToWorldMatrix);
+                DrawSubMesh(resources.MeshOf(mr.mesh!), sub, material, mr.transform.localToWorldMatrix, mr.receiveShadows);
             }
 
             Rlgl.EnableDepthMask();
@@ -245,8 +246,15 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.DisableScissorTest();
     }
 
-    private unsafe void DrawSubMesh(GpuMesh gpu, int sub, EngineMaterial? material, Matrix4x4 world)
+    private unsafe void DrawSubMesh(GpuMesh gpu, int sub, EngineMaterial? material, Matrix4x4 world, bool receiveShadows)
     {
+        var shadowed = shadowsThisFrame && receiveShadows;
+        if (shadowed != shadowUniform)
+        {
+            shadowUniform = shadowed;
+            SetShaderValue(lit, loc.shadowsOn, shadowed ? 1 : 0, ShaderUniformDataType.Int);
+        }
+
         var albedo = &litMaterial.Maps[(int)MaterialMapIndex.Albedo];
         albedo->Color = (material?.color ?? Ironyard.Engine.Rendering.Color.white).ToRaylib();
         albedo->Texture = material?.mainTexture is { } texture ? resources.TextureOf(texture) : white;
@@ -285,7 +293,8 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         SetShaderValue(lit, loc.fogOn, RenderSettings.fog ? 1 : 0, ShaderUniformDataType.Int);
         SetShaderValue(lit, loc.fogColor, RaylibConvert.Rgb(RenderSettings.fogColor), ShaderUniformDataType.Vec3);
         SetShaderValue(lit, loc.fogDensity, RenderSettings.fogDensity, ShaderUniformDataType.Float);
-        SetShaderValue(lit, loc.shadowsOn, shadowsThisFrame ? 1 : 0, ShaderUniformDataType.Int);
+        shadowUniform = shadowsThisFrame;
+        SetShaderValue(lit, loc.shadowsOn, shadowUniform ? 1 : 0, ShaderUniformDataType.Int);
         SetShaderValue(lit, loc.shadowStrength, Math.Clamp(sun?.shadowStrength ?? 0f, 0f, 1f), ShaderUniformDataType.Float);
     }
 

@@ -16,6 +16,7 @@ public sealed class RaylibWindowHost : IDisposable
     private readonly RaylibRenderer renderer;
     private readonly List<string> screenshots = [];
     private bool drawing;
+    private int frameRate;
     private bool disposed;
 
     public RaylibWindowHost(int width = 1280, int height = 720, string title = "Ironyard")
@@ -29,7 +30,6 @@ public sealed class RaylibWindowHost : IDisposable
         }
 
         SetExitKey(KeyboardKey.Null);
-        SetTargetFPS(Application.targetFrameRate);
         Screen.SetSize(GetScreenWidth(), GetScreenHeight());
         Runtime = new Runtime();
         renderer = new RaylibRenderer();
@@ -68,6 +68,12 @@ public sealed class RaylibWindowHost : IDisposable
         while (!WindowShouldClose() && !Runtime.QuitRequested && (maxFrames is not { } f || frames < f) && Runtime.TimeSeconds < end)
         {
             ApplyResolutionRequest();
+            if (frameRate != Application.targetFrameRate)
+            {
+                frameRate = Application.targetFrameRate;
+                SetTargetFPS(Math.Max(0, frameRate));
+            }
+
             Screen.SetSize(GetScreenWidth(), GetScreenHeight());
             var measured = GetFrameTime();
             var dt = FixedFrameSeconds ?? (measured > 0f ? Math.Min(measured, MaxFrameSeconds) : 1.0 / Math.Max(1, Application.targetFrameRate));

@@ -75,6 +75,56 @@ public sealed class RenderConventionTests
         Assert.Equal(before + 3 + 2, RenderStats.drawCalls);
     }
 
+    [DisplayFact]
+    public void TexturesShowUprightAndFollowTheirChanges()
+    {
+        using var host = new RaylibWindowHost(480, 270, "Ironyard tests");
+        QualitySettings.postProcessing = false;
+        QualitySettings.shadows = false;
+        RenderSettings.fog = false;
+        RenderSettings.ambientLight = Color.black;
+
+        var camera = new GameObject("camera").AddComponent<Camera>();
+        camera.clearFlags = CameraClearFlags.SolidColor;
+        camera.backgroundColor = Color.black;
+        camera.targetTexture = new RenderTexture(200, 200);
+        camera.transform.position = new Vector3(0f, 0f, -4f);
+        var sun = new GameObject("sun").AddComponent<Light>();
+        sun.shadows = LightShadows.None;
+
+        // Top row first: red, green above blue, white.
+        var picture = new Texture2D(2, 2);
+        picture.SetPixel(0, 0, new Color32(255, 0, 0));
+        picture.SetPixel(1, 0, new Color32(0, 255, 0));
+        picture.SetPixel(0, 1, new Color32(0, 0, 255));
+        picture.SetPixel(1, 1, new Color32(255, 255, 255));
+        picture.Apply();
+        var block = Block(Vector3.Zero, Color.white);
+        block.GetComponent<MeshRenderer>()!.sharedMaterial!.mainTexture = picture;
+
+        Color32 At(float x, float y)
+        {
+            var image = new Texture2D(200, 200);
+            Assert.True(camera.targetTexture.ReadPixels(image));
+            var p = camera.WorldToScreenPointTopLeft(new Vector3(x, y, -0.75f));
+            return image.GetPixel((int)p.X, (int)p.Y);
+        }
+
+        host.Run(1);
+        Near(new Color32(255, 0, 0), At(-0.375f, 0.375f));
+        Near(new Color32(0, 255, 0), At(0.375f, 0.375f));
+        Near(new Color32(0, 0, 255), At(-0.375f, -0.375f));
+
+        picture.Fill(new Color32(255, 255, 0));
+        picture.Apply();
+        host.Run(1);
+        Near(new Color32(255, 255, 0), At(0.375f, -0.375f));
+    }
+
+    /// <summary>Lit colours are close to the texture's, not equal: the sun adds a little sheen.</summary>
+    private static void Near(Color32 expected, Color32 actual) =>
+        Assert.True(Math.Abs(expected.r - actual.r) < 70 && Math.Abs(expected.g - actual.g) < 70 && Math.Abs(expected.b - actual.b) < 70, $"expected about {expected}, got {actual}");
+
     private static GameObject Block(Vector3 position, Color color)
     {
         var go = new GameObject("block");

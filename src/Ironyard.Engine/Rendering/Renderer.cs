@@ -53,12 +53,11 @@ public abstract class Renderer : Component
     /// <summary>Whether the renderer darkens what lies behind it from the light.</summary>
     public bool castShadows { get; set; } = true;
 
+    /// <summary>Whether shadows fall on this renderer's surfaces.</summary>
     public bool receiveShadows { get; set; } = true;
 
     /// <summary>The world-space box around what this renderer draws.</summary>
     public abstract Bounds bounds { get; }
-
-    public bool isVisible => enabled && IsAlive && gameObject.activeInHierarchy;
 
     /// <summary>The backend reads the list without copying it.</summary>
     internal Material[] MaterialsNoCopy => materialArray;
