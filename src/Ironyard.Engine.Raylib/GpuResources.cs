@@ -16,16 +16,17 @@ internal sealed class GpuResources : IDisposable
     private readonly List<(WeakReference<EngineMesh> owner, GpuMesh gpu)> meshes = [];
     private readonly List<(WeakReference<EngineTexture> owner, GpuTexture gpu)> textures = [];
     private readonly List<(WeakReference<RenderTexture> owner, GpuTarget gpu)> targets = [];
+    private readonly HashSet<object> owned = new(ReferenceEqualityComparer.Instance);
     private int framesSinceSweep;
 
     public GpuMesh MeshOf(EngineMesh mesh)
     {
-        if (mesh.NativeHandle is GpuMesh current && current.version == mesh.version && meshes.Exists(e => e.gpu == current))
+        if (mesh.NativeHandle is GpuMesh current && current.version == mesh.version && owned.Contains(current))
         {
             return current;
         }
 
-        if (mesh.NativeHandle is GpuMesh stale)
+        if (mesh.NativeHandle is GpuMesh stale && owned.Contains(stale))
         {
             Forget(meshes, stale);
             stale.Unload();
@@ -34,12 +35,13 @@ internal sealed class GpuResources : IDisposable
         var uploaded = GpuMesh.Upload(mesh);
         mesh.NativeHandle = uploaded;
         meshes.Add((new WeakReference<EngineMesh>(mesh), uploaded));
+        owned.Add(uploaded);
         return uploaded;
     }
 
     public unsafe RlTexture TextureOf(EngineTexture texture)
     {
-        if (texture.NativeHandle is GpuTexture current && textures.Exists(e => e.gpu == current))
+        if (texture.NativeHandle is GpuTexture current && owned.Contains(current))
         {
             if (current.version != texture.version)
             {
@@ -65,12 +67,13 @@ internal sealed class GpuResources : IDisposable
         var gpu = new GpuTexture(uploaded, texture.version);
         texture.NativeHandle = gpu;
         textures.Add((new WeakReference<EngineTexture>(texture), gpu));
+        owned.Add(gpu);
         return uploaded;
     }
 
     public GpuTarget TargetOf(RenderTexture texture)
     {
-        if (texture.NativeHandle is GpuTarget current && targets.Exists(e => e.gpu == current))
+        if (texture.NativeHandle is GpuTarget current && owned.Contains(current))
         {
             return current;
         }
@@ -79,12 +82,13 @@ internal sealed class GpuResources : IDisposable
         SetTextureFilter(target.texture.Texture, TextureFilter.Bilinear);
         texture.NativeHandle = target;
         targets.Add((new WeakReference<RenderTexture>(texture), target));
+        owned.Add(target);
         return target;
     }
 
     public void Release(RenderTexture texture)
     {
-        if (texture.NativeHandle is GpuTarget target)
+        if (texture.NativeHandle is GpuTarget target && owned.Contains(target))
         {
             Forget(targets, target);
             UnloadRenderTexture(target.texture);
@@ -109,6 +113,7 @@ internal sealed class GpuResources : IDisposable
             }
 
             e.gpu.Unload();
+            owned.Remove(e.gpu);
             return true;
         });
         textures.RemoveAll(e =>
@@ -119,6 +124,7 @@ internal sealed class GpuResources : IDisposable
             }
 
             UnloadTexture(e.gpu.texture);
+            owned.Remove(e.gpu);
             return true;
         });
         targets.RemoveAll(e =>
@@ -129,6 +135,7 @@ internal sealed class GpuResources : IDisposable
             }
 
             UnloadRenderTexture(e.gpu.texture);
+            owned.Remove(e.gpu);
             return true;
         });
     }
@@ -153,9 +160,14 @@ internal sealed class GpuResources : IDisposable
         meshes.Clear();
         textures.Clear();
         targets.Clear();
+        owned.Clear();
     }
 
-    private static void Forget<TOwner, TGpu>(List<(WeakReference<TOwner> owner, TGpu gpu)> list, TGpu gpu)
+    private void Forget<TOwner, TGpu>(List<(WeakReference<TOwner> owner, TGpu gpu)> list, TGpu gpu)
         where TOwner : class
-        where TGpu : class => list.RemoveAll(e => ReferenceEquals(e.gpu, gpu));
+        where TGpu : class
+    {
+        list.RemoveAll(e => ReferenceEquals(e.gpu, gpu));
+        owned.Remove(gpu);
+    }
 }

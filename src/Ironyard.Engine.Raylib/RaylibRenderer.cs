@@ -61,11 +61,6 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         LoadSky();
     }
 
-    /// <summary>Size of the off-screen 3D image after render scaling.</summary>
-    public (int width, int height) SceneSize => (scene.Texture.Width, scene.Texture.Height);
-
-    public GpuResources Resources => resources;
-
     /// <summary>Draws every camera of the runtime and puts the result on the screen (inside BeginDrawing).</summary>
     public void RenderFrame(Runtime runtime, int screenWidth, int screenHeight)
     {

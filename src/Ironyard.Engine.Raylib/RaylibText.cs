@@ -55,6 +55,13 @@ public sealed class RaylibText : IDisposable
     /// <summary>Picks up newly registered or met characters; call between frames' drawing, not inside a clip.</summary>
     public void Refresh()
     {
+        // A clip left open by a failed frame must not cut off the next one.
+        if (clips.Count > 0)
+        {
+            clips.Clear();
+            EndScissorMode();
+        }
+
         var changed = false;
         if (FontGlyphs.version != glyphVersion)
         {

@@ -19,14 +19,22 @@ public sealed class RaylibWindowHost : IDisposable
     private int frameRate;
     private bool disposed;
 
+    /// <exception cref="NoDisplayException">There is no display to open a window on.</exception>
     public RaylibWindowHost(int width = 1280, int height = 720, string title = "Ironyard")
     {
+        // Without a display raylib's window set-up carries on and crashes the process; refuse first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            throw new NoDisplayException("There is no X display (DISPLAY is unset).");
+        }
+
         RaylibLog.Install();
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         InitWindow(width, height, title);
         if (!IsWindowReady())
         {
-            throw new InvalidOperationException("No window could be opened (is there a display?).");
+            CloseWindow();
+            throw new NoDisplayException("No window could be opened on this display.");
         }
 
         SetExitKey(KeyboardKey.Null);

@@ -77,7 +77,18 @@ public static class Program
     private static int RunWindowed(CommandLine options, string scene)
     {
         var wall = Stopwatch.StartNew();
-        using var host = new RaylibWindowHost();
+        RaylibWindowHost host;
+        try
+        {
+            host = new RaylibWindowHost();
+        }
+        catch (NoDisplayException e)
+        {
+            Console.Error.WriteLine($"Ironyard: {e.Message} Run it with --headless, or under a virtual screen (xvfb-run).");
+            return 1;
+        }
+
+        using var owned = host;
         var fontPath = Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts", "IronyardSans.ttf");
         if (File.Exists(fontPath))
         {

@@ -66,8 +66,6 @@ public sealed class Camera : Behaviour
 
     public static Camera[] allCameras => RenderWorld.Current?.cameras.ToArray() ?? [];
 
-    public static int allCamerasCount => RenderWorld.Current?.cameras.Count ?? 0;
-
     /// <summary>The viewport in pixels of the target, origin at the bottom left.</summary>
     public Rect pixelRect
     {

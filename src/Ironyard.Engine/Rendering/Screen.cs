@@ -10,10 +10,9 @@ public static class Screen
 
     public static int height { get; private set; } = 720;
 
-    public static float dpi { get; set; } = 96f;
-
     public static bool fullScreen { get; set; }
 
+    /// <summary>Seconds of idleness before the display may dim; <see cref="NeverSleep"/> keeps it on.</summary>
     public static int sleepTimeout { get; set; } = -2;
 
     public static Resolution currentResolution => new(width, height);
