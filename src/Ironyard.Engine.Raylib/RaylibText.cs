@@ -98,17 +98,37 @@ public sealed class RaylibText : IDisposable
         DrawTextEx(FontFor(size), text, new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y)), size, spacing, color.ToRaylib());
     }
 
-    /// <summary>True when the font file has a drawable glyph for the codepoint (a space counts).</summary>
-    public unsafe bool HasGlyph(int codepoint)
+    /// <summary>
+    /// The characters of <paramref name="text"/> that the font file cannot draw (spaces and line breaks
+    /// aside). They are baked in first, so call it between frames.
+    /// </summary>
+    public unsafe IReadOnlyList<int> MissingGlyphs(string text)
     {
-        var font = FontFor(20);
-        var index = GetGlyphIndex(font, codepoint);
-        if (index < 0 || index >= font.GlyphCount || font.Glyphs[index].Value != codepoint)
+        var wanted = text.EnumerateRunes().Select(r => r.Value).Where(cp => cp > 0x20).Distinct().ToArray();
+        if (wanted.Any(cp => !codepoints.Contains(cp)))
         {
-            return false;
+            foreach (var cp in wanted)
+            {
+                codepoints.Add(cp);
+            }
+
+            codepointArray = codepoints.ToArray();
+            UnloadFonts();
         }
 
-        return codepoint == ' ' || font.Glyphs[index].Image.Width > 0;
+        var font = FontFor(20);
+        var missing = new List<int>();
+        foreach (var cp in wanted)
+        {
+            var index = GetGlyphIndex(font, cp);
+            var glyph = font.Glyphs[index];
+            if (glyph.Value != cp || glyph.Image.Width == 0)
+            {
+                missing.Add(cp);
+            }
+        }
+
+        return missing;
     }
 
     public static void FillRect(Rect r, EngineColor color) => DrawRectangleRec(ToRectangle(r), color.ToRaylib());
