@@ -10,13 +10,12 @@ namespace Ironyard.Desktop.Tests;
 /// The window in this test process: what the GPU draws must sit where the engine's own camera maths says,
 /// in the left-handed world, and read back the right way up.
 /// </summary>
-public sealed class RenderConventionTests
+[Collection(WindowCollection.Name)]
+public sealed class RenderConventionTests(WindowFixture window)
 {
     [DisplayFact]
-    public void TheGpuImageAgreesWithTheEngineCamera()
+    public void TheGpuImageAgreesWithTheEngineCamera() => window.Run(host =>
     {
-        // One window, made and closed on this thread: GL belongs to the thread that opened it.
-        using var host = new RaylibWindowHost(480, 270, "Ironyard tests");
         QualitySettings.postProcessing = false;
         RenderSettings.ambientLight = new Color(0.25f, 0.25f, 0.25f);
         RenderSettings.fog = false;
@@ -73,12 +72,11 @@ public sealed class RenderConventionTests
         many.AddComponent<MeshRenderer>().sharedMaterials = heavyMaterials;
         host.Run(1);
         Assert.Equal(before + 3 + 2, RenderStats.drawCalls);
-    }
+    });
 
     [DisplayFact]
-    public void TexturesShowUprightAndFollowTheirChanges()
+    public void TexturesShowUprightAndFollowTheirChanges() => window.Run(host =>
     {
-        using var host = new RaylibWindowHost(480, 270, "Ironyard tests");
         QualitySettings.postProcessing = false;
         QualitySettings.shadows = false;
         RenderSettings.fog = false;
@@ -119,7 +117,7 @@ public sealed class RenderConventionTests
         picture.Apply();
         host.Run(1);
         Near(new Color32(255, 255, 0), At(0.375f, -0.375f));
-    }
+    });
 
     /// <summary>Lit colours are close to the texture's, not equal: the sun adds a little sheen.</summary>
     private static void Near(Color32 expected, Color32 actual) =>

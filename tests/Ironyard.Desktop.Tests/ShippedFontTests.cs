@@ -3,14 +3,14 @@ using Ironyard.Engine.Raylib;
 
 namespace Ironyard.Desktop.Tests;
 
-public sealed class ShippedFontTests
+[Collection(WindowCollection.Name)]
+public sealed class ShippedFontTests(WindowFixture window)
 {
     private static readonly string FontPath = Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts", "IronyardSans.ttf");
 
     [DisplayFact]
-    public void TheShippedFontDrawsEveryScriptTheGameSpeaks()
+    public void TheShippedFontDrawsEveryScriptTheGameSpeaks() => window.Run(_ =>
     {
-        using var host = new RaylibWindowHost(320, 180, "Ironyard tests");
         using var text = new RaylibText(FontPath);
 
         var samples = new StringBuilder();
@@ -37,5 +37,5 @@ public sealed class ShippedFontTests
 
         // Outside the font: an emoji and a rare kanji must be reported, not drawn blank unnoticed.
         Assert.Equal([0x1F600, 0x9F98], text.MissingGlyphs("A\U0001F600\u9F98"));
-    }
+    });
 }
