@@ -117,6 +117,13 @@ public sealed class RenderConventionTests(WindowFixture window)
         picture.Apply();
         host.Run(1);
         Near(new Color32(255, 255, 0), At(0.375f, -0.375f));
+
+        // Slot pictures: a switched-off camera draws only when asked, between frames.
+        camera.enabled = false;
+        picture.Fill(new Color32(0, 0, 255));
+        picture.Apply();
+        camera.Render();
+        Near(new Color32(0, 0, 255), At(0.375f, -0.375f));
     });
 
     /// <summary>Lit colours are close to the texture's, not equal: the sun adds a little sheen.</summary>
