@@ -12,6 +12,7 @@ public sealed record CommandLine
           --frames N            stop after N frames
           --seconds S           stop after S seconds of game time
           --data DIR            keep preferences and vehicles in DIR
+          --screenshot FILE     save a PNG of the window after --frames frames (default 60), then exit
           --help                show this text
         """;
 
@@ -20,6 +21,7 @@ public sealed record CommandLine
     public int? Frames { get; init; }
     public double? Seconds { get; init; }
     public string? DataDir { get; init; }
+    public string? Screenshot { get; init; }
     public bool Help { get; init; }
 
     /// <summary>Parses the arguments; on a mistake returns null and says what was wrong.</summary>
@@ -49,6 +51,7 @@ public sealed record CommandLine
                     "--frames" => result with { Frames = PositiveInt(arg, Value()) },
                     "--seconds" => result with { Seconds = PositiveSeconds(arg, Value()) },
                     "--data" => result with { DataDir = Value() },
+                    "--screenshot" => result with { Screenshot = Value() },
                     "--help" or "-h" => result with { Help = true },
                     _ => throw new FormatException($"unknown option {arg}"),
                 };
@@ -58,6 +61,12 @@ public sealed record CommandLine
                 error = e.Message;
                 return null;
             }
+        }
+
+        if (result.Screenshot != null && result.Headless)
+        {
+            error = "--screenshot needs the window; it cannot be combined with --headless";
+            return null;
         }
 
         return result;

@@ -2,13 +2,19 @@ using System.Diagnostics;
 using System.Globalization;
 using Ironyard.Engine.Core;
 using Ironyard.Engine.Hosting;
+using Ironyard.Engine.Raylib;
+using Ironyard.Engine.Rendering;
 using Ironyard.Engine.Storage;
 using Ironyard.Game.Content;
+using Ironyard.Showcase;
 
 namespace Ironyard;
 
 public static class Program
 {
+    /// <summary>Frames drawn before a screenshot when --frames is not given: one second of game time.</summary>
+    private const int ScreenshotFrames = 60;
+
     public static int Main(string[] args)
     {
         var options = CommandLine.Parse(args, out var error);
@@ -31,6 +37,7 @@ public static class Program
         try
         {
             GameContent.Register();
+            ShowcaseScene.Register();
             var scene = options.Scene ?? GameScenes.Garage;
             if (!SceneManager.IsRegistered(scene))
             {
@@ -38,12 +45,7 @@ public static class Program
                 return 2;
             }
 
-            if (!options.Headless)
-            {
-                Log.Warning("This build has no window yet; running headless.");
-            }
-
-            return RunHeadless(options, scene);
+            return options.Headless ? RunHeadless(options, scene) : RunWindowed(options, scene);
         }
         finally
         {
@@ -68,8 +70,70 @@ public static class Program
             host.Step(frames);
         }
 
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{{\"scene\":\"{scene}\",\"frames\":{frames},\"simulatedSeconds\":{host.Runtime.TimeSeconds:0.###},\"wallSeconds\":{wall.Elapsed.TotalSeconds:0.###},\"errors\":{host.Runtime.CallbackErrors}}}"));
+        Report(scene, frames, host.Runtime, wall, null);
         return host.Runtime.CallbackErrors == 0 ? 0 : 1;
+    }
+
+    private static int RunWindowed(CommandLine options, string scene)
+    {
+        var wall = Stopwatch.StartNew();
+        RaylibWindowHost host;
+        try
+        {
+            host = new RaylibWindowHost();
+        }
+        catch (NoDisplayException e)
+        {
+            Console.Error.WriteLine($"Ironyard: {e.Message} Run it with --headless, or under a virtual screen (xvfb-run).");
+            return 1;
+        }
+
+        using var owned = host;
+        var fontPath = Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts", "IronyardSans.ttf");
+        if (File.Exists(fontPath))
+        {
+            host.Text = new RaylibText(fontPath);
+        }
+        else
+        {
+            Log.Warning($"No font at {fontPath}; text will not be drawn.");
+        }
+
+        if (scene == ShowcaseScene.Name && host.Text != null)
+        {
+            host.DrawUi = new ShowcaseOverlay(host.Text).Draw;
+        }
+
+        host.LoadScene(scene);
+        var frames = 0;
+        if (options.Screenshot is { } shot)
+        {
+            // Game time per frame is fixed so that a screenshot shows the same moment on any machine.
+            host.FixedFrameSeconds = 1.0 / 60.0;
+            var total = options.Frames ?? ScreenshotFrames;
+            frames = host.Run(total - 1);
+            host.SaveScreenshot(shot);
+            frames += host.Run(1);
+            if (!File.Exists(shot))
+            {
+                Console.Error.WriteLine($"Ironyard: the screenshot {shot} was not written.");
+                return 1;
+            }
+        }
+        else
+        {
+            frames = host.Run(options.Frames, options.Seconds);
+        }
+
+        Report(scene, frames, host.Runtime, wall, options.Screenshot);
+        return host.Runtime.CallbackErrors == 0 ? 0 : 1;
+    }
+
+    /// <summary>One JSON line on standard output that scripts and tests read.</summary>
+    private static void Report(string scene, int frames, Runtime runtime, Stopwatch wall, string? screenshot)
+    {
+        var shot = screenshot == null ? "" : $",\"screenshot\":\"{System.Text.Json.JsonEncodedText.Encode(Path.GetFullPath(screenshot))}\"";
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{{\"scene\":\"{scene}\",\"frames\":{frames},\"simulatedSeconds\":{runtime.TimeSeconds:0.###},\"wallSeconds\":{wall.Elapsed.TotalSeconds:0.###},\"errors\":{runtime.CallbackErrors},\"drawCalls\":{RenderStats.drawCalls}{shot}}}"));
     }
 }

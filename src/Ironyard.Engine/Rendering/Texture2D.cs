@@ -36,4 +36,7 @@ public sealed class Texture2D
 
     /// <summary>Marks the pixels changed so the next draw re-uploads them.</summary>
     public void Apply() => version++;
+
+    /// <summary>The pixels as a PNG file.</summary>
+    public byte[] EncodeToPNG() => PngCodec.Encode(this);
 }

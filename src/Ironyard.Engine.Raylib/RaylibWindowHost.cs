@@ -1,0 +1,178 @@
+using Ironyard.Engine.Core;
+using Ironyard.Engine.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Ironyard.Engine.Raylib;
+
+/// <summary>
+/// The desktop host: a resizable window and the frame loop. Each frame: <see cref="BeforeFrame"/>
+/// (input, UI pointer events), then the runtime's frame, during whose render step the 3D scene is drawn,
+/// post-processed and overlaid by <see cref="DrawUi"/>; screenshots are taken at the end of the frame,
+/// then the image is shown.
+/// </summary>
+public sealed class RaylibWindowHost : IDisposable
+{
+    private readonly RaylibRenderer renderer;
+    private readonly List<string> screenshots = [];
+    private bool drawing;
+    private int frameRate;
+    private bool disposed;
+
+    /// <exception cref="NoDisplayException">There is no display to open a window on.</exception>
+    public RaylibWindowHost(int width = 1280, int height = 720, string title = "Ironyard")
+    {
+        // Without a display raylib's window set-up carries on and crashes the process; refuse first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            throw new NoDisplayException("There is no X display (DISPLAY is unset).");
+        }
+
+        RaylibLog.Install();
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        InitWindow(width, height, title);
+        if (!IsWindowReady())
+        {
+            CloseWindow();
+            throw new NoDisplayException("No window could be opened on this display.");
+        }
+
+        SetExitKey(KeyboardKey.Null);
+        Screen.SetSize(GetScreenWidth(), GetScreenHeight());
+        Runtime = new Runtime();
+        renderer = new RaylibRenderer();
+        RenderBackend.current = renderer;
+        Runtime.RenderHooks += Render;
+        Runtime.EndOfFrameHooks += EndOfFrame;
+    }
+
+    public Runtime Runtime { get; }
+
+    /// <summary>Called at the start of each frame, before the runtime's frame (input and UI pointer handling).</summary>
+    public Action? BeforeFrame { get; set; }
+
+    /// <summary>Called after post-processing with the window size, in screen space, origin top left.</summary>
+    public Action<int, int>? DrawUi { get; set; }
+
+    /// <summary>Text drawing for <see cref="DrawUi"/>; set it to have its font refreshed between frames.</summary>
+    public RaylibText? Text { get; set; }
+
+    /// <summary>The longest frame the game is told about; a stall does not become a jump.</summary>
+    public double MaxFrameSeconds { get; set; } = 0.1;
+
+    /// <summary>When set, every frame lasts this long in game time whatever the clock says (repeatable screenshots).</summary>
+    public double? FixedFrameSeconds { get; set; }
+
+    public Scene LoadScene(string name) => Runtime.LoadSceneNow(name);
+
+    /// <summary>Saves the window's image as a PNG at the end of the next frame that is drawn.</summary>
+    public void SaveScreenshot(string path) => screenshots.Add(Path.GetFullPath(path));
+
+    /// <summary>Runs frames until the window closes, the game quits, or the given count or game time is reached.</summary>
+    public int Run(int? maxFrames = null, double? maxSeconds = null)
+    {
+        var frames = 0;
+        var end = maxSeconds is { } s ? Runtime.TimeSeconds + s - 1e-9 : double.PositiveInfinity;
+        while (!WindowShouldClose() && !Runtime.QuitRequested && (maxFrames is not { } f || frames < f) && Runtime.TimeSeconds < end)
+        {
+            ApplyResolutionRequest();
+            if (frameRate != Application.targetFrameRate)
+            {
+                frameRate = Application.targetFrameRate;
+                SetTargetFPS(Math.Max(0, frameRate));
+            }
+
+            Screen.SetSize(GetScreenWidth(), GetScreenHeight());
+            var measured = GetFrameTime();
+            var dt = FixedFrameSeconds ?? (measured > 0f ? Math.Min(measured, MaxFrameSeconds) : 1.0 / Math.Max(1, Application.targetFrameRate));
+            BeforeFrame?.Invoke();
+            Runtime.Frame(dt);
+            if (!drawing)
+            {
+                // The render step failed or never ran: still show a frame so the window stays responsive.
+                BeginDrawing();
+                ClearBackground(Raylib_cs.Color.Black);
+            }
+
+            EndDrawing();
+            drawing = false;
+            frames++;
+        }
+
+        return frames;
+    }
+
+    private void Render()
+    {
+        BeginDrawing();
+        drawing = true;
+        var (width, height) = (GetScreenWidth(), GetScreenHeight());
+        renderer.RenderFrame(Runtime, width, height);
+        Rlgl.DrawRenderBatchActive();
+        Text?.Refresh();
+        DrawUi?.Invoke(width, height);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private void EndOfFrame()
+    {
+        if (screenshots.Count == 0 || !drawing)
+        {
+            return;
+        }
+
+        var image = LoadImageFromScreen();
+        try
+        {
+            foreach (var path in screenshots)
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                if (!ExportImage(image, path))
+                {
+                    Log.Error($"Could not write the screenshot {path}.");
+                }
+            }
+        }
+        finally
+        {
+            UnloadImage(image);
+            screenshots.Clear();
+        }
+    }
+
+    private static void ApplyResolutionRequest()
+    {
+        if (Screen.requestedResolution is not { } wanted)
+        {
+            return;
+        }
+
+        Screen.requestedResolution = null;
+        SetWindowSize(wanted.width, wanted.height);
+        if (Screen.fullScreen != IsWindowFullscreen())
+        {
+            ToggleFullscreen();
+        }
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        Runtime.RenderHooks -= Render;
+        Runtime.EndOfFrameHooks -= EndOfFrame;
+        Runtime.Dispose();
+        Text?.Dispose();
+        if (RenderBackend.current == renderer)
+        {
+            RenderBackend.current = null;
+        }
+
+        renderer.Dispose();
+        CloseWindow();
+    }
+}

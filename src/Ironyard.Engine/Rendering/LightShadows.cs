@@ -1,0 +1,8 @@
+namespace Ironyard.Engine.Rendering;
+
+public enum LightShadows
+{
+    None,
+    Hard,
+    Soft,
+}

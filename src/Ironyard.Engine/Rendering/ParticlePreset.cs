@@ -1,0 +1,9 @@
+namespace Ironyard.Engine.Rendering;
+
+public enum ParticlePreset
+{
+    MuzzleFlash,
+    Sparks,
+    Smoke,
+    Explosion,
+}

@@ -1,0 +1,22 @@
+namespace Ironyard.Engine.Rendering;
+
+/// <summary>The graphics options the player can switch; the backend reads them every frame.</summary>
+public static class QualitySettings
+{
+    private static float scale = 1f;
+
+    /// <summary>The full-screen finish (vignette and colour grade).</summary>
+    public static bool postProcessing { get; set; } = true;
+
+    public static bool shadows { get; set; } = true;
+
+    /// <summary>How far from the camera shadows are drawn, in world units.</summary>
+    public static float shadowDistance { get; set; } = 60f;
+
+    /// <summary>The 3D image is drawn at this fraction of the window's size, then stretched to it.</summary>
+    public static float renderScale
+    {
+        get => scale;
+        set => scale = float.IsFinite(value) ? Math.Clamp(value, 0.25f, 2f) : 1f;
+    }
+}

@@ -1,0 +1,36 @@
+using System.Diagnostics;
+
+namespace Ironyard.Desktop.Tests;
+
+/// <summary>Runs the built game beside the tests as its own process, as a player would start it.</summary>
+internal static class IronyardProcess
+{
+    public static (int exitCode, string stdout, string stderr) Run(params string[] args)
+    {
+        var dotnet = Environment.ProcessPath is { } path && Path.GetFileNameWithoutExtension(path) == "dotnet" ? path : "dotnet";
+        var start = new ProcessStartInfo(dotnet)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Ironyard.dll"));
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        // A guard against a hung window, not a measure of speed.
+        if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"Ironyard {string.Join(' ', args)} did not finish: {stderr.Result}");
+        }
+
+        return (process.ExitCode, stdout.Result, stderr.Result);
+    }
+}

@@ -1,0 +1,61 @@
+using System.Text.Json;
+using Ironyard.Engine.Rendering;
+
+namespace Ironyard.Desktop.Tests;
+
+public sealed class SmokeTests : IDisposable
+{
+    private readonly DirectoryInfo temp = Directory.CreateTempSubdirectory("ironyard-desktop-");
+
+    public void Dispose() => temp.Delete(recursive: true);
+
+    [Fact]
+    public void AHeadlessRunReportsItsFramesOnOneJsonLine()
+    {
+        var (exitCode, stdout, stderr) = IronyardProcess.Run("--headless", "--frames", "5", "--data", temp.FullName);
+
+        Assert.True(exitCode == 0, stderr);
+        var line = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last();
+        using var report = JsonDocument.Parse(line);
+        Assert.Equal("garage", report.RootElement.GetProperty("scene").GetString());
+        Assert.Equal(5, report.RootElement.GetProperty("frames").GetInt32());
+        Assert.Equal(0, report.RootElement.GetProperty("errors").GetInt32());
+    }
+
+    [DisplayFact]
+    public void TheShowcaseWindowMakesAFullSizedPictureOfASkyOverGround()
+    {
+        var shot = Path.Combine(temp.FullName, "shots", "showcase.png");
+        var (exitCode, stdout, stderr) = IronyardProcess.Run("--scene", "showcase", "--frames", "30", "--screenshot", shot, "--data", temp.FullName);
+
+        Assert.True(exitCode == 0, $"exit {exitCode}: {stdout} {stderr}");
+        var picture = PngCodec.Decode(File.ReadAllBytes(shot));
+        Assert.Equal((1280, 720), (picture.width, picture.height));
+
+        var counts = picture.pixels.GroupBy(p => p).Select(g => g.Count()).ToArray();
+        Assert.True(counts.Length > 2000, $"only {counts.Length} distinct colours: a blank or flat picture");
+        Assert.True(counts.Max() < picture.pixels.Length / 3, "one colour covers a third of the picture");
+
+        // Sky on top and ground below: a picture upside down or of an empty scene fails here.
+        var top = Average(picture, 0, 12);
+        var bottom = Average(picture, 680, 720);
+        Assert.True(top.b > top.r + 0.1f && top.b > 0.6f, $"the top rows are not sky: {top}");
+        Assert.True(bottom.b < bottom.r + 0.05f, $"the bottom rows look like sky: {bottom}");
+    }
+
+    private static Color Average(Texture2D picture, int fromRow, int toRow)
+    {
+        float r = 0, g = 0, b = 0;
+        var n = 0;
+        for (var y = fromRow; y < toRow; y++)
+        {
+            for (var x = 0; x < picture.width; x++)
+            {
+                var p = picture.GetPixel(x, y);
+                (r, g, b, n) = (r + p.r, g + p.g, b + p.b, n + 1);
+            }
+        }
+
+        return new Color(r / n / 255f, g / n / 255f, b / n / 255f);
+    }
+}

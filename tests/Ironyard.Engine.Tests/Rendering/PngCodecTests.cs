@@ -1,0 +1,195 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+using System.Text;
+using Ironyard.Engine.Rendering;
+
+namespace Ironyard.Engine.Tests.Rendering;
+
+public sealed class PngCodecTests
+{
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(37, 23)]
+    [InlineData(256, 3)]
+    public void EncodedPixelsDecodeUnchanged(int width, int height)
+    {
+        var random = new Random(width * 31 + height);
+        var texture = new Texture2D(width, height);
+        for (var i = 0; i < texture.pixels.Length; i++)
+        {
+            // Gradients with noise: every row filter gets something to do.
+            var x = i % width;
+            var y = i / width;
+            texture.pixels[i] = new Color32((byte)(x * 7), (byte)(y * 5 + random.Next(3)), (byte)random.Next(256), (byte)(255 - x));
+        }
+
+        var file = texture.EncodeToPNG();
+
+        Assert.Equal(new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 }, file[..8]);
+        var back = PngCodec.Decode(file);
+        Assert.Equal((width, height), (back.width, back.height));
+        Assert.Equal(texture.pixels, back.pixels);
+    }
+
+    [Theory]
+    [InlineData(2, 8)]
+    [InlineData(6, 8)]
+    [InlineData(0, 8)]
+    [InlineData(2, 16)]
+    [InlineData(3, 8)]
+    [InlineData(3, 4)]
+    [InlineData(3, 1)]
+    public void ForeignKindsOfPngAreRead(int colorType, int bitDepth)
+    {
+        // 5×5 so that every row filter (0..4) is used once.
+        const int size = 5;
+        var expected = new Color32[size * size];
+        var palette = new[] { new Color32(200, 30, 40), new Color32(10, 220, 90, 128) };
+        var samples = new List<byte[]>();
+        for (var y = 0; y < size; y++)
+        {
+            var row = new List<byte>();
+            var bits = new List<int>();
+            for (var x = 0; x < size; x++)
+            {
+                var v = (byte)(x * 50 + y * 3);
+                switch (colorType)
+                {
+                    case 0:
+                        expected[y * size + x] = new Color32(v, v, v);
+                        row.Add(v);
+                        break;
+                    case 2 or 6:
+                        var a = colorType == 6 ? (byte)(255 - v) : (byte)255;
+                        expected[y * size + x] = new Color32(v, (byte)(255 - v), (byte)(v / 2), a);
+                        foreach (var c in colorType == 6 ? new[] { v, (byte)(255 - v), (byte)(v / 2), a } : new[] { v, (byte)(255 - v), (byte)(v / 2) })
+                        {
+                            row.Add(c);
+                            if (bitDepth == 16)
+                            {
+                                row.Add(0x5A);
+                            }
+                        }
+
+                        break;
+                    default:
+                        var index = (x + y) % 2;
+                        expected[y * size + x] = palette[index];
+                        bits.Add(index);
+                        break;
+                }
+            }
+
+            if (colorType == 3)
+            {
+                row.AddRange(Pack(bits, bitDepth));
+            }
+
+            samples.Add(row.ToArray());
+        }
+
+        var file = TestPng.Write(size, size, colorType, bitDepth, samples, colorType == 3 ? palette : null);
+
+        Assert.True(PngCodec.TryDecode(file, out var texture, out var error), error);
+        Assert.Equal(expected, texture.pixels);
+    }
+
+    [Theory]
+    [InlineData("not a png")]
+    [InlineData("truncated")]
+    [InlineData("interlaced")]
+    [InlineData("bad filter")]
+    public void UnreadableFilesAreRefusedWithoutThrowing(string damage)
+    {
+        var good = new Texture2D(4, 4).EncodeToPNG();
+        var file = damage switch
+        {
+            "not a png" => Encoding.ASCII.GetBytes("GIF89a, certainly not what you asked for"),
+            "truncated" => good[..(good.Length - 20)],
+            "interlaced" => TestPng.Write(1, 1, 2, 8, [[1, 2, 3]], null, interlace: 1),
+            _ => TestPng.Write(1, 1, 2, 8, [[1, 2, 3]], null, filterOverride: 9),
+        };
+
+        Assert.False(PngCodec.TryDecode(file, out _, out var error));
+        Assert.NotEmpty(error);
+        Assert.Throws<InvalidDataException>(() => PngCodec.Decode(file));
+    }
+
+    private static byte[] Pack(List<int> values, int bitDepth)
+    {
+        var bytes = new byte[(values.Count * bitDepth + 7) / 8];
+        for (var i = 0; i < values.Count; i++)
+        {
+            var bit = i * bitDepth;
+            bytes[bit / 8] |= (byte)(values[i] << (8 - bitDepth - bit % 8));
+        }
+
+        return bytes;
+    }
+
+    /// <summary>Writes PNGs the way other programs do, with each row filter in turn.</summary>
+    private static class TestPng
+    {
+        public static byte[] Write(int width, int height, int colorType, int bitDepth, List<byte[]> rows, Color32[]? palette, int interlace = 0, int? filterOverride = null)
+        {
+            using var file = new MemoryStream();
+            file.Write([137, 80, 78, 71, 13, 10, 26, 10]);
+            var header = new byte[13];
+            BinaryPrimitives.WriteInt32BigEndian(header, width);
+            BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
+            header[8] = (byte)bitDepth;
+            header[9] = (byte)colorType;
+            header[12] = (byte)interlace;
+            Chunk(file, "IHDR", header);
+            if (palette != null)
+            {
+                Chunk(file, "PLTE", palette.SelectMany(c => new[] { c.r, c.g, c.b }).ToArray());
+                Chunk(file, "tRNS", palette.Select(c => c.a).ToArray());
+            }
+
+            var channels = colorType switch { 2 => 3, 6 => 4, _ => 1 };
+            var bpp = Math.Max(1, channels * bitDepth / 8);
+            using var packed = new MemoryStream();
+            using (var z = new ZLibStream(packed, CompressionLevel.Optimal, leaveOpen: true))
+            {
+                var previous = new byte[rows[0].Length];
+                for (var y = 0; y < rows.Count; y++)
+                {
+                    var row = rows[y];
+                    var filter = filterOverride ?? y % 5;
+                    z.WriteByte((byte)filter);
+                    for (var i = 0; i < row.Length; i++)
+                    {
+                        int left = i >= bpp ? row[i - bpp] : 0, up = previous[i], upLeft = i >= bpp ? previous[i - bpp] : 0;
+                        var predicted = filter switch { 1 => left, 2 => up, 3 => (left + up) / 2, 4 => Paeth(left, up, upLeft), _ => 0 };
+                        z.WriteByte((byte)(row[i] - predicted));
+                    }
+
+                    previous = row;
+                }
+            }
+
+            Chunk(file, "IDAT", packed.ToArray());
+            Chunk(file, "IEND", []);
+            return file.ToArray();
+        }
+
+        private static int Paeth(int a, int b, int c)
+        {
+            var p = a + b - c;
+            int pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
+            return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
+        }
+
+        // Readers of ours do not check chunk checksums, so these carry none.
+        private static void Chunk(Stream file, string type, byte[] body)
+        {
+            var length = new byte[4];
+            BinaryPrimitives.WriteInt32BigEndian(length, body.Length);
+            file.Write(length);
+            file.Write(Encoding.ASCII.GetBytes(type));
+            file.Write(body);
+            file.Write(new byte[4]);
+        }
+    }
+}
