@@ -131,6 +131,9 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
 
     public void Release(RenderTexture texture) => resources.Release(texture);
 
+    /// <summary>The GPU copy of a texture, uploaded or refreshed as needed (UI images use it).</summary>
+    public RlTexture TextureOf(Ironyard.Engine.Rendering.Texture2D texture) => resources.TextureOf(texture);
+
     private void DrawIntoTarget(RenderWorld world, Camera camera)
     {
         var target = resources.TargetOf(camera.targetTexture!);

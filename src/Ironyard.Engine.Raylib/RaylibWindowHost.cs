@@ -1,5 +1,8 @@
+using System.Numerics;
+using Ironyard.Engine.Audio;
 using Ironyard.Engine.Core;
 using Ironyard.Engine.Rendering;
+using Ironyard.Engine.UI;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -14,6 +17,8 @@ namespace Ironyard.Engine.Raylib;
 public sealed class RaylibWindowHost : IDisposable
 {
     private readonly RaylibRenderer renderer;
+    private RaylibText? text;
+    private RaylibUiPainter? painter;
     private readonly List<string> screenshots = [];
     private bool drawing;
     private int frameRate;
@@ -44,6 +49,9 @@ public sealed class RaylibWindowHost : IDisposable
         RenderBackend.current = renderer;
         Runtime.RenderHooks += Render;
         Runtime.EndOfFrameHooks += EndOfFrame;
+        Ironyard.Engine.Input.Input.backend = new RaylibInput();
+        AudioSystem.Install(new RaylibAudio());
+        UiSystem.WorldToScreen = WorldToScreen;
     }
 
     public Runtime Runtime { get; }
@@ -54,8 +62,16 @@ public sealed class RaylibWindowHost : IDisposable
     /// <summary>Called after post-processing with the window size, in screen space, origin top left.</summary>
     public Action<int, int>? DrawUi { get; set; }
 
-    /// <summary>Text drawing for <see cref="DrawUi"/>; set it to have its font refreshed between frames.</summary>
-    public RaylibText? Text { get; set; }
+    /// <summary>The font of the UI; with it set, the scene's canvases are drawn each frame before <see cref="DrawUi"/>.</summary>
+    public RaylibText? Text
+    {
+        get => text;
+        set
+        {
+            text = value;
+            painter = value == null ? null : new RaylibUiPainter(value, renderer);
+        }
+    }
 
     /// <summary>The longest frame the game is told about; a stall does not become a jump.</summary>
     public double MaxFrameSeconds { get; set; } = 0.1;
@@ -85,8 +101,11 @@ public sealed class RaylibWindowHost : IDisposable
             Screen.SetSize(GetScreenWidth(), GetScreenHeight());
             var measured = GetFrameTime();
             var dt = FixedFrameSeconds ?? (measured > 0f ? Math.Min(measured, MaxFrameSeconds) : 1.0 / Math.Max(1, Application.targetFrameRate));
+            Ironyard.Engine.Input.Input.BeginFrame(dt);
+            UiSystem.ProcessPointer(PointerState());
             BeforeFrame?.Invoke();
             Runtime.Frame(dt);
+            AudioSystem.Update();
             if (!drawing)
             {
                 // The render step failed or never ran: still show a frame so the window stays responsive.
@@ -110,6 +129,11 @@ public sealed class RaylibWindowHost : IDisposable
         renderer.RenderFrame(Runtime, width, height);
         Rlgl.DrawRenderBatchActive();
         Text?.Refresh();
+        if (painter != null)
+        {
+            UiSystem.Draw(painter, width, height);
+        }
+
         DrawUi?.Invoke(width, height);
         Rlgl.DrawRenderBatchActive();
     }
@@ -140,6 +164,34 @@ public sealed class RaylibWindowHost : IDisposable
         }
     }
 
+    private static UiPointerState PointerState()
+    {
+        var typed = Ironyard.Engine.Input.Input.inputString;
+        return new UiPointerState
+        {
+            position = Ironyard.Engine.Input.Input.mousePositionTopLeft,
+            down = Ironyard.Engine.Input.Input.GetMouseButton(0),
+            wheel = Ironyard.Engine.Input.Input.mouseScrollDelta.Y,
+            typed = new string(typed.Where(c => !char.IsControl(c)).ToArray()),
+            backspace = typed.Contains('\b'),
+            enter = typed.Contains('\n') || typed.Contains('\r'),
+            screenWidth = GetScreenWidth(),
+            screenHeight = GetScreenHeight(),
+        };
+    }
+
+    // Nameplates and other world canvases follow the main camera; null when the point is behind it.
+    private static Vector3? WorldToScreen(Vector3 world)
+    {
+        if (Camera.main is not { } camera)
+        {
+            return null;
+        }
+
+        var p = camera.WorldToScreenPointTopLeft(world);
+        return p.Z > 0f ? p : null;
+    }
+
     private static void ApplyResolutionRequest()
     {
         if (Screen.requestedResolution is not { } wanted)
@@ -166,6 +218,8 @@ public sealed class RaylibWindowHost : IDisposable
         Runtime.RenderHooks -= Render;
         Runtime.EndOfFrameHooks -= EndOfFrame;
         Runtime.Dispose();
+        AudioSystem.Shutdown();
+        Ironyard.Engine.Input.Input.backend = null;
         Text?.Dispose();
         if (RenderBackend.current == renderer)
         {

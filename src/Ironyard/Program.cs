@@ -99,11 +99,6 @@ public static class Program
             Log.Warning($"No font at {fontPath}; text will not be drawn.");
         }
 
-        if (scene == ShowcaseScene.Name && host.Text != null)
-        {
-            host.DrawUi = new ShowcaseOverlay(host.Text).Draw;
-        }
-
         host.LoadScene(scene);
         var frames = 0;
         if (options.Screenshot is { } shot)

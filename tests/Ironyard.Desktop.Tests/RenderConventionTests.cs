@@ -55,7 +55,7 @@ public sealed class RenderConventionTests(WindowFixture window)
 
         // A renderer of three materials costs three draws; a mesh past 16-bit indices is drawn in two parts.
         var before = RenderStats.drawCalls;
-        var (mesh, materials) = MeshCombiner.Combine(
+        var (mesh, materials) = MeshCombine.Combine(
         [
             (MeshPrimitives.Box(0.5f), [new Material("A")], Matrix4x4.CreateTranslation(0f, -2f, 0f)),
             (MeshPrimitives.Box(0.5f), [new Material("B")], Matrix4x4.CreateTranslation(0f, -2f, 1f)),
@@ -65,7 +65,7 @@ public sealed class RenderConventionTests(WindowFixture window)
         combined.AddComponent<MeshFilter>().sharedMesh = mesh;
         combined.AddComponent<MeshRenderer>().sharedMaterials = materials;
         var ball = MeshPrimitives.Sphere(0.05f, 32, 20);
-        var (heavy, heavyMaterials) = MeshCombiner.Combine(Enumerable.Range(0, 100).Select(i => (ball, new[] { new Material("Many", Color.yellow) }, Matrix4x4.CreateTranslation(0f, -3f, i * 0.01f))));
+        var (heavy, heavyMaterials) = MeshCombine.Combine(Enumerable.Range(0, 100).Select(i => (ball, new[] { new Material("Many", Color.yellow) }, Matrix4x4.CreateTranslation(0f, -3f, i * 0.01f))));
         Assert.True(heavy.vertexCount > ushort.MaxValue);
         var many = new GameObject("many");
         many.AddComponent<MeshFilter>().sharedMesh = heavy;

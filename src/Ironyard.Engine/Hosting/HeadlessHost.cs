@@ -29,7 +29,7 @@ public sealed class HeadlessHost : IDisposable
     {
         for (var i = 0; i < frames; i++)
         {
-            Runtime.Frame(FrameSeconds);
+            Frame();
         }
     }
 
@@ -40,7 +40,7 @@ public sealed class HeadlessHost : IDisposable
         var frames = 0;
         while (Runtime.TimeSeconds < end && !Runtime.QuitRequested)
         {
-            Runtime.Frame(FrameSeconds);
+            Frame();
             frames++;
         }
 
@@ -57,10 +57,18 @@ public sealed class HeadlessHost : IDisposable
                 return true;
             }
 
-            Runtime.Frame(FrameSeconds);
+            Frame();
         }
 
         return condition();
+    }
+
+    // Input is polled as a window host would; with no backend set it reads as nothing pressed.
+    private void Frame()
+    {
+        Runtime.MakeCurrent();
+        Ironyard.Engine.Input.Input.BeginFrame(FrameSeconds);
+        Runtime.Frame(FrameSeconds);
     }
 
     public void Dispose() => Runtime.Dispose();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ironyard.Engine.Core;
 using Ironyard.Engine.Mathematics;
+using Ironyard.Engine.Physics;
 using Ironyard.Engine.Rendering;
 
 namespace Ironyard.Showcase;
@@ -38,10 +39,14 @@ public static class ShowcaseScene
         sun.intensity = 1.15f;
         sun.shadowStrength = 0.85f;
 
-        Solid("Ground", MeshPrimitives.Box(new Vector3(800f, 1f, 800f)), new Material("Ground", new Color(0.45f, 0.5f, 0.37f)), new Vector3(0f, -0.5f, 0f));
-        Solid("Yard", MeshPrimitives.Box(new Vector3(20f, 0.1f, 16f)), new Material("Concrete", new Color(0.64f, 0.62f, 0.58f)), new Vector3(0f, 0.05f, 2f));
+        Solid("Ground", MeshPrimitives.Box(new Vector3(800f, 1f, 800f)), new Material("Ground", new Color(0.45f, 0.5f, 0.37f)), new Vector3(0f, -0.5f, 0f))
+            .AddComponent<BoxCollider>().size = new Vector3(800f, 1f, 800f);
+        Solid("Yard", MeshPrimitives.Box(new Vector3(20f, 0.1f, 16f)), new Material("Concrete", new Color(0.64f, 0.62f, 0.58f)), new Vector3(0f, 0.05f, 2f))
+            .AddComponent<BoxCollider>().size = new Vector3(20f, 0.1f, 16f);
         Solid("Ramp", MeshPrimitives.Wedge(new Vector3(4f, 1f, 3f)), new Material("Concrete", new Color(0.64f, 0.62f, 0.58f)), new Vector3(-0.5f, 0.6f, 7.5f), Quaternion.Euler(0f, 180f, 0f));
-        Solid("Ball", MeshPrimitives.Sphere(0.7f, 32, 20), new Material("Steel", new Color(0.78f, 0.78f, 0.8f)), new Vector3(6.2f, 0.8f, -1.8f));
+        var ball = Solid("Ball", MeshPrimitives.Sphere(0.7f, 32, 20), new Material("Steel", new Color(0.78f, 0.78f, 0.8f)), new Vector3(6.2f, 0.8f, -1.8f));
+        ball.AddComponent<SphereCollider>().radius = 0.7f;
+        ball.AddComponent<Rigidbody>().mass = 40f;
 
         BuildContainers();
         BuildCrates();
@@ -54,6 +59,7 @@ public static class ShowcaseScene
 
         var smoke = ParticleEffect.Spawn(ParticlePreset.Smoke, new Vector3(-7.5f, 0.4f, 8f), Quaternion.Euler(-90f, 0f, 0f));
         smoke.loop = true;
+        ShowcaseUi.Build(sun);
         var sparks = ParticleEffect.Spawn(ParticlePreset.Sparks, new Vector3(-1.9f, 0.2f, -1.2f), Quaternion.Euler(-70f, 20f, 0f));
         sparks.loop = true;
         sparks.duration = 0.3f;
@@ -70,52 +76,40 @@ public static class ShowcaseScene
         };
         foreach (var (position, yaw, colour) in spots)
         {
-            Solid("Container", box, new Material($"Container{colour}", colours[colour]), position, Quaternion.Euler(0f, yaw, 0f));
+            Solid("Container", box, new Material($"Container{colour}", colours[colour]), position, Quaternion.Euler(0f, yaw, 0f))
+                .AddComponent<BoxCollider>().size = new Vector3(6f, 2.6f, 2.4f);
         }
     }
 
-    private static void BuildCrates()
+    /// <summary>Crates and barrels dropped from a height: real bodies that tumble, collide and stack.</summary>
+    public static void BuildCrates(int round = 0)
     {
         var crate = MeshPrimitives.Box(0.95f);
-        var wood = new Material("Wood", new Color(0.74f, 0.52f, 0.3f));
-        var teal = new Material("Teal", new Color(0.2f, 0.58f, 0.6f));
-        var yellow = new Material("Yellow", new Color(0.9f, 0.72f, 0.2f));
-        // Rest places of a pyramid on the yard (its top is at y = 0.1).
-        var pile = new (Vector3 at, Material material, float delay, float drop)[]
+        var materials = new[]
         {
-            (new(-4.1f, 0.575f, 1f), wood, 0f, 2.2f), (new(-3f, 0.575f, 1f), teal, 0.12f, 2.6f), (new(-1.9f, 0.575f, 1f), wood, 0.05f, 2f),
-            (new(-3.55f, 1.525f, 1f), yellow, 0.55f, 2.4f), (new(-2.45f, 1.525f, 1f), wood, 0.75f, 3.2f),
-            (new(-3f, 2.475f, 1f), teal, 1.05f, 3.6f),
-            (new(-4.6f, 0.575f, 2.3f), wood, 0.3f, 1.6f), (new(-2.2f, 0.575f, 2.4f), yellow, 0.9f, 4f),
+            new Material("Wood", new Color(0.74f, 0.52f, 0.3f)),
+            new Material("Teal", new Color(0.2f, 0.58f, 0.6f)),
+            new Material("Yellow", new Color(0.9f, 0.72f, 0.2f)),
         };
-        var tilt = 0;
-        foreach (var (at, material, delay, drop) in pile)
+        var random = new Random(17 + round);
+        for (var i = 0; i < 9; i++)
         {
-            var go = Solid("Crate", crate, material, at + Vector3.UnitY * 20f, Quaternion.Identity);
-            var fall = go.AddComponent<DropAndSettle>();
-            fall.restPosition = at;
-            fall.restRotation = Quaternion.Euler(0f, tilt % 2 == 0 ? 4f : -6f, 0f);
-            fall.fallRotation = Quaternion.Euler(14f + 5f * tilt, 20f * tilt, -9f);
-            fall.delay = delay;
-            fall.dropHeight = drop;
-            tilt++;
+            var at = new Vector3(-3f + (i % 3) * 1.05f + (float)random.NextDouble() * 0.3f, 3f + i * 1.3f, 1f + (i / 3) * 0.6f);
+            var go = Solid("Crate", crate, materials[random.Next(materials.Length)], at, Quaternion.Euler(random.Next(-25, 25), random.Next(0, 90), random.Next(-25, 25)));
+            go.AddComponent<BoxCollider>().size = new Vector3(0.95f);
+            go.AddComponent<Rigidbody>().mass = 20f;
         }
 
         var barrel = MeshPrimitives.Cylinder(0.4f, 1.1f, 28);
-        var barrels = new (Vector3 at, Color colour, float delay)[]
+        var colours = new[] { new Color(0.2f, 0.32f, 0.62f), new Color(0.7f, 0.18f, 0.14f) };
+        for (var i = 0; i < 3; i++)
         {
-            (new(-6.4f, 0.65f, 3.4f), new Color(0.2f, 0.32f, 0.62f), 0.2f),
-            (new(-5.5f, 0.65f, 4.3f), new Color(0.7f, 0.18f, 0.14f), 0.6f),
-            (new(-6.6f, 0.65f, 4.6f), new Color(0.2f, 0.32f, 0.62f), 1.2f),
-        };
-        foreach (var (at, colour, delay) in barrels)
-        {
-            var go = Solid("Barrel", barrel, new Material($"Barrel{colour.r}", colour), at + Vector3.UnitY * 20f, Quaternion.Identity);
-            var fall = go.AddComponent<DropAndSettle>();
-            fall.restPosition = at;
-            fall.fallRotation = Quaternion.Euler(0f, 0f, 25f);
-            fall.delay = delay;
-            fall.dropHeight = 3f;
+            var at = new Vector3(-6.2f + i * 0.5f, 2.5f + i * 1.6f, 3.6f + i * 0.4f);
+            var go = Solid("Barrel", barrel, new Material($"Barrel{i % 2}", colours[i % 2]), at, Quaternion.Euler(0f, 0f, i * 30f));
+            var body = go.AddComponent<CylinderCollider>();
+            body.radius = 0.4f;
+            body.height = 1.1f;
+            go.AddComponent<Rigidbody>().mass = 30f;
         }
     }
 
@@ -142,11 +136,14 @@ public static class ShowcaseScene
             }
         }
 
-        var (mesh, materials) = MeshCombiner.Combine(parts);
+        var (mesh, materials) = MeshCombine.Combine(parts);
         var vehicle = new GameObject("Vehicle");
         vehicle.AddComponent<MeshFilter>().sharedMesh = mesh;
         vehicle.AddComponent<MeshRenderer>().sharedMaterials = materials;
         vehicle.transform.SetPositionAndRotation(new Vector3(3.2f, 0.1f, 2f), Quaternion.Euler(0f, 28f, 0f));
+        var hull = vehicle.AddComponent<BoxCollider>();
+        hull.center = new Vector3(0f, 0.95f, 0.2f);
+        hull.size = new Vector3(2.4f, 1.7f, 4.4f);
 
         var muzzle = new GameObject("Muzzle").transform;
         muzzle.SetParent(vehicle.transform, false);

@@ -12,7 +12,7 @@ public sealed class MeshCombinerTests
     [Fact]
     public void EachMaterialNameBecomesOneSubMeshInTheOrderFirstMet()
     {
-        var (mesh, materials) = MeshCombiner.Combine(
+        var (mesh, materials) = MeshCombine.Combine(
         [
             (Wedge, [new Material("Paint")], Matrix4x4.CreateTranslation(0f, 0f, 3f)),
             (Box, [new Material("Metal")], Matrix4x4.Identity),
@@ -38,7 +38,7 @@ public sealed class MeshCombinerTests
     {
         var first = new Material("Paint", Color.red);
         var second = new Material("Paint", Color.blue);
-        var (mesh, materials) = MeshCombiner.Combine(
+        var (mesh, materials) = MeshCombine.Combine(
         [
             (Box, [first], Matrix4x4.Identity),
             (Box, [new Material("Metal")], Matrix4x4.CreateTranslation(1f, 0f, 0f)),
@@ -59,7 +59,7 @@ public sealed class MeshCombinerTests
         twoPart.SetTriangles(Box.triangles[..18], 0);
         twoPart.SetTriangles(Box.triangles[18..], 1);
 
-        var (mesh, materials) = MeshCombiner.Combine([(twoPart, [new Material("Paint")], Matrix4x4.Identity)]);
+        var (mesh, materials) = MeshCombine.Combine([(twoPart, [new Material("Paint")], Matrix4x4.Identity)]);
 
         Assert.Single(materials);
         Assert.Equal(18, mesh.GetTriangles(0).Length);
@@ -72,7 +72,7 @@ public sealed class MeshCombinerTests
     [InlineData(1f, -3f, 1f)]
     public void FacesStayOutwardUnderMirroringMatrices(float sx, float sy, float sz)
     {
-        var (mesh, _) = MeshCombiner.Combine([(Box, [new Material("Metal")], Matrix4x4.CreateScale(sx, sy, sz) * Matrix4x4.CreateTranslation(5f, 0f, 0f))]);
+        var (mesh, _) = MeshCombine.Combine([(Box, [new Material("Metal")], Matrix4x4.CreateScale(sx, sy, sz) * Matrix4x4.CreateTranslation(5f, 0f, 0f))]);
 
         var centre = new Vector3(5f, 0f, 0f);
         var tris = mesh.GetTriangles(0);

@@ -6,7 +6,7 @@ namespace Ironyard.Engine.Rendering;
 /// Merges many meshes into one with a sub-mesh per distinct material name, so that a vehicle of
 /// dozens of blocks costs one draw per material instead of one per block.
 /// </summary>
-public static class MeshCombiner
+public static class MeshCombine
 {
     /// <summary>
     /// Each part's sub-mesh j is drawn with its material j (sub-meshes without a material are left out),
