@@ -5,4 +5,11 @@ public sealed partial class UIelement : Behaviour
 {
     /// <summary>A hit as delivered to a block by the "ApplyDamage" message.</summary>
     public readonly record struct DamageData(int damage, bool damageAI);
+
+    /// <summary>Hit sounds that blocks play when struck.</summary>
+    public AudioClip[] sndMetalHit = [];
+
+    /// <summary>The HUD of a battle scene sits on the main camera's rig; none in the garage.</summary>
+    public static UIelement? FindOnCamera() =>
+        Ironyard.Engine.Rendering.Camera.main is { } camera ? camera.transform.root.GetComponent<UIelement>() : null;
 }

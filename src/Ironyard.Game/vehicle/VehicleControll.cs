@@ -54,6 +54,12 @@ public sealed partial class VehicleControll : Behaviour
     public Rigidbody? myRigidbody;
     public UIelement? uIelement;
     public GameObject? playerCam;
+    public ButtonInput? buttonBreak;
+    public ButtonInput? buttonGas;
+    public ButtonInput? buttonRight;
+    public ButtonInput? buttonLeft;
+    public ButtonInput? buttonNitro;
+    public GameObject? respawnButton;
     public AudioSource? audioEngine;
     public MeshCombiner? meshCombiner;
     public ConnectionPoint? cPCabine;

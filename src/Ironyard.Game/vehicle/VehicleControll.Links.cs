@@ -1,0 +1,173 @@
+using System.Collections;
+
+namespace Ironyard.Game.Vehicle;
+
+public sealed partial class VehicleControll
+{
+    /// <summary>After a block fell off: prune the list, check the links to the cabin, recompute mass and power.</summary>
+    public void CheckAllBlock(bool netVehicle)
+    {
+        StartCoroutine(CheckNull());
+        StartCoroutine(CheckAllMass(netVehicle));
+    }
+
+    public void CheckNullBlock() => StartCoroutine(CheckNull());
+
+    /// <summary>Starts the link check unless one is running or this is the garage.</summary>
+    public void CheckBlockConnectWithCabina()
+    {
+        if (checkLinkBlock || loadMenu)
+        {
+            return;
+        }
+
+        checkLinkBlock = true;
+        StartCoroutine(CheckLinks());
+    }
+
+    /// <summary>The first block of the list (after the cabin) with a point touching <paramref name="point"/>.</summary>
+    public ConnectionPoint? FindTouching(Vector3 point)
+    {
+        for (var i = 1; i < listBlock.Count; i++)
+        {
+            var block = listBlock[i];
+            if (block == null || block.parent == null || block.GetComponent<ConnectionPoint>() is not { checkLinkBlock: false } cp)
+            {
+                continue;
+            }
+
+            if (cp.pointConnection.Length == 0)
+            {
+                if (Vector3.Distance(block.position, point) < ConnectionPoint.TouchDistance)
+                {
+                    return cp;
+                }
+
+                continue;
+            }
+
+            foreach (var p in cp.pointConnection)
+            {
+                if (p != null && Vector3.Distance(p.position, point) < ConnectionPoint.TouchDistance)
+                {
+                    return cp;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private IEnumerator CheckNull()
+    {
+        yield return new WaitForSeconds(0.1f);
+        listBlock.RemoveAll(b => b == null || b.GetComponent<ConnectionPoint>() is { } cp && cp.GetBlockHP() <= 0);
+        if (listBlock.Count > 1)
+        {
+            CheckBlockConnectWithCabina();
+        }
+        else if (cPCabine != null)
+        {
+            // Only the cabin is left: the vehicle is done for, whatever its hit points.
+            cPCabine.SetBlocHP(0);
+        }
+    }
+
+    private IEnumerator CheckLinks()
+    {
+        if (cPCabine != null)
+        {
+            foreach (var point in cPCabine.pointConnection)
+            {
+                if (point != null && FindTouching(point.position) is { } next)
+                {
+                    next.CheckCon();
+                }
+            }
+        }
+
+        yield return new WaitForSeconds(1f);
+        for (var i = 1; i < listBlock.Count; i++)
+        {
+            if (listBlock[i] == null || listBlock[i].GetComponent<ConnectionPoint>() is not { } cp)
+            {
+                continue;
+            }
+
+            if (cp.checkLinkBlock)
+            {
+                cp.checkLinkBlock = false;
+            }
+            else
+            {
+                cp.SetBlocHP(0);
+            }
+        }
+
+        checkLinkBlock = false;
+    }
+
+    private IEnumerator CheckAllMass(bool netVehicle)
+    {
+        RequestCombine();
+        if (netVehicle)
+        {
+            yield break;
+        }
+
+        yield return new WaitForSeconds(0.5f);
+        torqueForce = 0f;
+        SetNitroButton(false);
+        listBlock.RemoveAll(b => b == null);
+        var mass = 0f;
+        var capacity = 0f;
+        foreach (var block in listBlock)
+        {
+            if (block.GetComponent<ConnectionPoint>() is not { } cp)
+            {
+                continue;
+            }
+
+            mass += cp.blockMass;
+            capacity += cp.parametersBlocks.Where(p => p.parameterName == ParametersBlock.NameParameter.max_mass).Sum(p => p.valueParameter);
+            if (block.GetComponent<WheelVehicle>() is { } wheel)
+            {
+                torqueForce += wheel.powerWheel;
+            }
+
+            if (block.GetComponent<RocketBooster>() != null)
+            {
+                SetNitroButton(true);
+            }
+        }
+
+        listWepon.RemoveAll(w => w == null);
+        RelativeTorque = Steering(mass, capacity) + (VehicleAI ? 0.01f : 0f);
+        RelativeTorque = Math.Clamp(RelativeTorque, 0.05f, 0.1f);
+        if (myRigidbody != null)
+        {
+            myRigidbody.mass = Math.Max(1f, mass);
+        }
+    }
+
+    /// <summary>Steering factor from the load: 0.1 up to 95 % of capacity, falling to 0.05 at capacity.</summary>
+    public static float Steering(float mass, float capacity) =>
+        capacity > 0f ? 1f - mass / capacity + 0.05f : 0.05f;
+
+    private void RequestCombine()
+    {
+        if (meshCombiner != null)
+        {
+            meshCombiner.combineB = true;
+        }
+    }
+
+    // Computer drivers have no HUD buttons.
+    private void SetNitroButton(bool visible)
+    {
+        if (!VehicleAI && buttonNitro != null)
+        {
+            buttonNitro.gameObject.SetActive(visible);
+        }
+    }
+}
