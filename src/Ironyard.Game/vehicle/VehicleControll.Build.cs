@@ -150,7 +150,7 @@ public sealed partial class VehicleControll
         var mass = 0f;
         var capacity = 0f;
         var centre = Vector3.Zero;
-        var strength = (int)Strength;
+        var strength = 0;
         for (var i = 0; i < listBlock.Count; i++)
         {
             if (listBlock[i] == null)

@@ -230,7 +230,7 @@ public sealed partial class VehicleControll
             gunEnergy = 0f;
         }
 
-        var height = Physics.Raycast(new Vector3(position.X, 50f, position.Z), -Vector3.UnitY, out var hit, 60f) ? hit.point.Y + 1f : 1f;
+        var height = GroundBelow(position) is { } ground ? ground + 1f : 1f;
         transform.position = new Vector3(position.X, height, position.Z);
         transform.rotation = Quaternion.Euler(0f, transform.eulerAngles.Y, 0f);
         if (!VehicleAI)
@@ -238,6 +238,20 @@ public sealed partial class VehicleControll
             StopCoroutine(respawnCooldown);
             respawnCooldown = StartCoroutine(RespawnCooldown());
         }
+    }
+
+    // The probe looks straight down from high up; the vehicle's own blocks are not ground to stand on.
+    private float? GroundBelow(Vector3 position)
+    {
+        foreach (var hit in Physics.RaycastAll(new Vector3(position.X, 50f, position.Z), -Vector3.UnitY, 60f))
+        {
+            if (!hit.transform.IsChildOf(transform))
+            {
+                return hit.point.Y;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>The respawn button is hidden for 5 s after a respawn.</summary>
