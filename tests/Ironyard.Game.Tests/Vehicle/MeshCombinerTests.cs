@@ -1,0 +1,81 @@
+using System.Numerics;
+using Ironyard.Engine.Core;
+using Ironyard.Engine.Rendering;
+using Ironyard.Game.Vehicle;
+
+namespace Ironyard.Game.Tests.Vehicle;
+
+public sealed class MeshCombinerTests : IDisposable
+{
+    private readonly GameWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    private (VehicleControll Vehicle, MeshCombiner Combiner) Combine(params string[] materials)
+    {
+        var vehicle = VehicleRig.Vehicle(world.Host, "V", Vector3.Zero);
+        for (var i = 0; i < materials.Length; i++)
+        {
+            VehicleRig.Attach(vehicle, "b" + i, new Vector3(i + 1f, 0f, 0f), 10f, [], material: materials[i]);
+        }
+
+        vehicle.meshCombiner!.combineB = true;
+        world.Host.Step();
+        return (vehicle, vehicle.meshCombiner);
+    }
+
+    [Fact]
+    public void OneSubMeshPerMaterialNameInTheOrderFirstMet()
+    {
+        var (_, combiner) = Combine("Steel", "Paint", "Steel", "Rubber", "Paint");
+        var renderer = combiner.GetComponent<MeshRenderer>()!;
+
+        Assert.Equal(["Steel", "Paint", "Rubber"], renderer.sharedMaterials.Select(m => m.name));
+        Assert.Equal(3, combiner.GetComponent<MeshFilter>()!.sharedMesh!.subMeshCount);
+        Assert.False(combiner.combineB);
+        Assert.All(combiner.meshFilters, f => Assert.False(f.GetComponent<MeshRenderer>()!.enabled));
+        Assert.Equal(5, combiner.meshFilters.Length); // the fixed children (marker, combiner, cabin) are left out
+    }
+
+    [Fact]
+    public void MaterialsWithOneNameShareASubMeshAndTheFirstIsUsed()
+    {
+        var (_, combiner) = Combine("Steel", "Steel");
+        var first = combiner.meshFilters[0].GetComponent<MeshRenderer>()!.sharedMaterials[0];
+        var materials = combiner.GetComponent<MeshRenderer>()!.sharedMaterials;
+        Assert.Single(materials);
+        Assert.Same(first, materials[0]);
+    }
+
+    [Fact]
+    public void AMeshWhoseSubMeshesDoNotMatchItsMaterialsIsLeftOutButHidden()
+    {
+        var vehicle = VehicleRig.Vehicle(world.Host, "V", Vector3.Zero);
+        VehicleRig.Attach(vehicle, "ok", new Vector3(1f, 0f, 0f), 10f, [], material: "Steel");
+        var odd = VehicleRig.Attach(vehicle, "odd", new Vector3(2f, 0f, 0f), 10f, [], material: "Paint");
+        var twoParts = MeshPrimitives.Box(1f);
+        twoParts.subMeshCount = 2;
+        twoParts.SetTriangles(twoParts.GetTriangles(0), 1);
+        odd.GetComponent<MeshFilter>()!.sharedMesh = twoParts;
+
+        vehicle.meshCombiner!.combineB = true;
+        world.Host.Step();
+
+        Assert.Equal(["Steel"], vehicle.meshCombiner.GetComponent<MeshRenderer>()!.sharedMaterials.Select(m => m.name));
+        Assert.False(odd.GetComponent<MeshRenderer>()!.enabled);
+    }
+
+    [Fact]
+    public void AFallenBlockIsLeftOutOfTheNextCombinationAndStaysVisible()
+    {
+        var (vehicle, combiner) = Combine("Steel", "Paint");
+        var fallen = vehicle.listBlock[2].GetComponent<ConnectionPoint>()!;
+        fallen.CreateRigidbody();
+        combiner.combineB = true;
+        world.Host.Step();
+
+        Assert.Equal(["Steel"], combiner.GetComponent<MeshRenderer>()!.sharedMaterials.Select(m => m.name));
+        Assert.True(fallen.GetComponent<MeshRenderer>()!.enabled);
+        Assert.DoesNotContain(fallen.GetComponent<MeshFilter>(), combiner.meshFilters);
+    }
+}
