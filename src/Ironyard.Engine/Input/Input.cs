@@ -30,7 +30,7 @@ public static class Input
 
     /// <summary>
     /// "Horizontal" (A/D, left/right arrows) and "Vertical" (W/S, up/down arrows) ease toward ±1 at 3 units/s
-    /// and back to 0 at 3 units/s, snapping through 0 when reversed; "Mouse ScrollWheel" is this frame's wheel
+    /// and back to 0 at 3 units/s, snapping through 0 when reversed; "Mouse ScrollWheel" is this frame's wheel (0.1 per notch)
     /// movement (+1 per notch away from the player).
     /// </summary>
     public static float GetAxis(string axisName) => State.GetAxis(axisName, raw: false);

@@ -6,6 +6,7 @@ namespace Ironyard.Engine.Input;
 internal sealed class InputState
 {
     private const string ScrollAxis = "Mouse ScrollWheel";
+    private const float ScrollAxisPerNotch = 0.1f;
 
     private readonly InputSnapshot snapshot = new();
     private readonly bool[] held = InputSnapshot.NewKeyArray();
@@ -82,7 +83,8 @@ internal sealed class InputState
 
         if (name == ScrollAxis)
         {
-            return Scroll.Y;
+            // A tenth per notch, the scale the camera's zoom is tuned for; mouseScrollDelta keeps whole notches.
+            return Scroll.Y * ScrollAxisPerNotch;
         }
 
         // A misspelt axis is a bug, but one that should not stop the game: say so once and read 0.

@@ -88,14 +88,14 @@ public sealed class AxisTests : IDisposable
     {
         devices.Scroll(2f);
         Frames(1);
-        Assert.Equal(2f, Axis("Mouse ScrollWheel"));
-        Assert.Equal(2f, GameInput.GetAxisRaw("Mouse ScrollWheel"));
+        Assert.Equal(0.2f, Axis("Mouse ScrollWheel"), 6); // a tenth per notch
+        Assert.Equal(0.2f, GameInput.GetAxisRaw("Mouse ScrollWheel"), 6);
         Assert.Equal(new Vector2(0f, 2f), GameInput.mouseScrollDelta);
 
         devices.Scroll(-1f);
         devices.Scroll(-0.5f);
         Frames(1);
-        Assert.Equal(-1.5f, Axis("Mouse ScrollWheel"));
+        Assert.Equal(-0.15f, Axis("Mouse ScrollWheel"), 6);
 
         Frames(1);
         Assert.Equal(0f, Axis("Mouse ScrollWheel"));
