@@ -11,8 +11,11 @@ namespace Ironyard.Game.Tests;
 /// </summary>
 public sealed class GameWorld : IDisposable
 {
-    public GameWorld(DateTime? localNow = null)
+    private readonly double frameSeconds;
+
+    public GameWorld(DateTime? localNow = null, double frameSeconds = 0.02)
     {
+        this.frameSeconds = frameSeconds;
         DataDir = Directory.CreateTempSubdirectory("ironyard-game-").FullName;
         LocalNow = localNow ?? new DateTime(2026, 12, 22, 15, 30, 0);
         GameContent.Register();
@@ -39,13 +42,14 @@ public sealed class GameWorld : IDisposable
     {
         Application.persistentDataPath = DataDir;
         PlayerPrefs.Open(PathOf(PlayerPrefs.DatabaseFileName));
-        Host = new HeadlessHost(0.02);
+        Host = new HeadlessHost(frameSeconds);
         Host.Runtime.RethrowCallbackErrors = true;
         Host.Runtime.Clock = new ManualClock(DateTime.SpecifyKind(LocalNow, DateTimeKind.Utc), TimeSpan.Zero);
     }
 
     private void Close()
     {
+        Ironyard.Engine.Input.Input.backend = null;
         Host.Dispose();
         PlayerPrefs.Close();
     }

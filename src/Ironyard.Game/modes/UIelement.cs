@@ -1,3 +1,5 @@
+using Ironyard.Game.Vehicle;
+
 namespace Ironyard.Game.Modes;
 
 /// <summary>The battle HUD controller.</summary>
@@ -5,6 +7,13 @@ public sealed partial class UIelement : Behaviour
 {
     /// <summary>A hit as delivered to a block by the "ApplyDamage" message.</summary>
     public readonly record struct DamageData(int damage, bool damageAI);
+
+    /// <summary>The drive buttons of the touch controls.</summary>
+    public ButtonInput? buttonGas;
+    public ButtonInput? buttonBreak;
+    public ButtonInput? buttonLeft;
+    public ButtonInput? buttonRight;
+    public ButtonInput? buttonNitro;
 
     /// <summary>Hit sounds that blocks play when struck.</summary>
     public AudioClip[] sndMetalHit = [];

@@ -38,13 +38,28 @@ public sealed partial class VehicleControll
         timerChangePlayer = Time.time + Random.Shared.Next(30, 90);
         timerSearchNewTarget = Time.time;
         uIelement = cameraRoot != null ? cameraRoot.GetComponent<UIelement>() : null;
+        var orbit = FindObjectOfType<CameraOrbit>();
         if (uIelement != null)
         {
             playerCam = Camera.main!.gameObject;
-            if (!VehicleAI && playerCanvas != null)
+            if (!VehicleAI)
             {
-                playerCanvas.SetActive(false);
+                if (orbit != null)
+                {
+                    orbit.playerTarget = transform;
+                }
+
+                buttonGas = uIelement.buttonGas;
+                buttonBreak = uIelement.buttonBreak;
+                buttonLeft = uIelement.buttonLeft;
+                buttonRight = uIelement.buttonRight;
+                buttonNitro = uIelement.buttonNitro;
+                playerCanvas?.SetActive(false);
             }
+        }
+        else if (orbit != null && CoM != null)
+        {
+            orbit.playerTarget = CoM;
         }
 
         if (!pvpMode)
