@@ -1,3 +1,4 @@
+using Ironyard.Engine.UI;
 using Ironyard.Game.Vehicle;
 
 namespace Ironyard.Game.Modes;
@@ -7,6 +8,19 @@ public sealed partial class UIelement : Behaviour
 {
     /// <summary>A hit as delivered to a block by the "ApplyDamage" message.</summary>
     public readonly record struct DamageData(int damage, bool damageAI);
+
+    /// <summary>The player's vehicle; it registers itself here when it starts.</summary>
+    public VehicleControll? vehicleControll;
+
+    /// <summary>The aim marker over the player's weapon target.</summary>
+    public RectTransform? AimImage;
+
+    /// <summary>The screen canvas that damage pop-ups are put on.</summary>
+    public GameObject? CanvasObj;
+
+    public Text? textSpeed;
+    public Text? textRecovery;
+    public Button? ButtonVehicleResp;
 
     /// <summary>The drive buttons of the touch controls.</summary>
     public ButtonInput? buttonGas;

@@ -54,6 +54,14 @@ public sealed partial class VehicleControll
                 buttonLeft = uIelement.buttonLeft;
                 buttonRight = uIelement.buttonRight;
                 buttonNitro = uIelement.buttonNitro;
+                uIelement.vehicleControll = this;
+                if (uIelement.ButtonVehicleResp is { } resp)
+                {
+                    resp.onClick.RemoveAllListeners();
+                    resp.onClick.AddListener(() => RespVehicle(true));
+                    respawnButton = resp.gameObject;
+                }
+
                 playerCanvas?.SetActive(false);
             }
         }
@@ -105,11 +113,7 @@ public sealed partial class VehicleControll
         }
         else if (VehicleAI)
         {
-            record = BlockListString.ParseRecord(vehicleData, out var problem);
-            if (problem != null)
-            {
-                Log.Warning($"Opponent vehicle: {problem}");
-            }
+            record = CreatePvpAI();
         }
         else
         {
@@ -236,6 +240,11 @@ public sealed partial class VehicleControll
         }
 
         gunEnergyMax = gunEnergy;
+        if (!VehicleAI && uIelement?.textRecovery is { } recovery)
+        {
+            recovery.text = ((float)recoveryEnergy).ToString(System.Globalization.CultureInfo.InvariantCulture) + "/s";
+        }
+
         Strength = (int)(strength * 0.25f);
         maxStrength = Strength;
         cPCabine?.SetBlocHP(Strength);

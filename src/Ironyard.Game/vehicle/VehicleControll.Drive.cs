@@ -35,6 +35,11 @@ public sealed partial class VehicleControll
 
         RespVehicle(false);
         UpdateEnergy(Time.deltaTime);
+        if ((!VehicleAI || vehiclePlayer) && uIelement.textSpeed != null)
+        {
+            uIelement.textSpeed.text = SpeedText(speed);
+        }
+
         if (audioEngine != null)
         {
             if (!audioEngine.isPlaying)
@@ -45,6 +50,7 @@ public sealed partial class VehicleControll
             audioEngine.pitch = speed / 45f * 0.7f + 0.3f;
         }
 
+        ChangeTarget();
         FollowCabin();
     }
 
@@ -53,7 +59,11 @@ public sealed partial class VehicleControll
     {
         if (VehicleAI)
         {
-            // The computer driver sets the inputs and picks targets.
+            if (uIelement != null)
+            {
+                ControllAI();
+            }
+
             return true;
         }
 

@@ -1,0 +1,285 @@
+using Ironyard.Engine.Rendering;
+using Ironyard.Engine.UI;
+using Ironyard.Game.Combat;
+
+namespace Ironyard.Game.Vehicle;
+
+public sealed partial class VehicleControll
+{
+    /// <summary>The computer driver's frame: chase target, nameplate, flip check, then throttle and steering.</summary>
+    public void ControllAI()
+    {
+        ChangeTargetForAI();
+        LookAtCanvas();
+        RespAI();
+        var position = transform.position;
+        if (targetForAi != null)
+        {
+            distToTarget = Vector3.Distance(position, targetForAi.position);
+            if (minDistanceAttack > 0f && distToTarget > minDistanceAttack)
+            {
+                targetForAi = null;
+                distToTarget = Vector3.Distance(position, startPosAi);
+            }
+        }
+        else
+        {
+            distToTarget = Vector3.Distance(position, startPosAi);
+        }
+
+        if (listWepon.Count > 0 && !notEnergy && targetForAi != null)
+        {
+            var d = LocalDirectionAtOwnHeight(targetForAi.position);
+            var v = distToTarget > 10f || moveForvard ? 1f : -1f;
+            vertInput = v;
+            horInput = v * d.X * 2f;
+        }
+        else
+        {
+            var h = LocalDirectionAtOwnHeight(startPosAi);
+            vertInput = 1f;
+            horInput = Math.Clamp(h.X * 2f, -0.5f, 0.5f);
+        }
+
+        // Press on for 5 s, keep the distance for 10 s, and so on.
+        if (timerMoveForverd >= 0f)
+        {
+            timerMoveForverd -= Time.deltaTime;
+            if (timerMoveForverd <= 0f)
+            {
+                moveForvard = !moveForvard;
+            }
+        }
+
+        if (timerMoveForverd < 0f)
+        {
+            timerMoveForverd = moveForvard ? 5f : 10f;
+        }
+    }
+
+    private Vector3 LocalDirectionAtOwnHeight(Vector3 world)
+    {
+        var level = world with { Y = transform.position.Y };
+        return transform.InverseTransformPoint(level).normalized;
+    }
+
+    /// <summary>Every 10 s the nearest target ahead (or not far behind); now and then the player for at least 25 s.</summary>
+    public void ChangeTargetForAI()
+    {
+        if (uIelement == null || listWepon.Count == 0 || destroyed || Time.time < timerSearchTargetForAI)
+        {
+            return;
+        }
+
+        timerSearchTargetForAI = Time.time + 10f;
+        if (Time.time >= timerChangePlayer || shootingAtAI)
+        {
+            timerChangePlayer = Time.time + Random.Shared.Next(30, 90);
+            if (uIelement.vehicleControll != null)
+            {
+                targetForAi = uIelement.vehicleControll.transform;
+                timerSearchTargetForAI = Time.time + 25f;
+            }
+            else
+            {
+                timerSearchTargetForAI = Time.time;
+            }
+
+            return;
+        }
+
+        var best = 999f;
+        var registry = TargetsHelper.GetTarget();
+        for (var i = 0; i < registry.Count; i++)
+        {
+            var target = registry[i];
+            if (target == null)
+            {
+                registry.RemoveAt(i);
+                break;
+            }
+
+            var z = transform.InverseTransformPoint(target.position).Z;
+            if ((z < 0f && MathF.Abs(z) >= 100f) || MathF.Abs(z) >= best || target.gameObject.name == gameObject.name)
+            {
+                continue;
+            }
+
+            targetForAi = target;
+            best = MathF.Abs(z);
+        }
+    }
+
+    /// <summary>Every armed vehicle's weapon target: the nearest one in a forward cone, held for at least 1 s.</summary>
+    public void ChangeTarget()
+    {
+        if (uIelement == null || listWepon.Count == 0 || destroyed)
+        {
+            return;
+        }
+
+        var playerDriven = !VehicleAI;
+        if (WeaponTarget == null)
+        {
+            if (playerDriven)
+            {
+                MoveAim(new Vector2(-100f, -100f));
+            }
+
+            listWepon.RemoveAll(w => w == null);
+            if (listWepon.Count == 0)
+            {
+                return;
+            }
+
+            var best = 999f;
+            var registry = TargetsHelper.GetTarget();
+            var eye = Camera.main?.transform.position;
+            for (var i = 0; i < registry.Count; i++)
+            {
+                var target = registry[i];
+                if (target == null)
+                {
+                    registry.RemoveAt(i);
+                    break;
+                }
+
+                var local = transform.InverseTransformPoint(target.position);
+                var (x, z) = (local.X, local.Z);
+                var clearView = eye is not { } from || !Physics.Linecast(from, target.position, 1);
+                if (z < 3f || z > 100f || !clearView || MathF.Abs(z) >= best || MathF.Abs(x) >= MathF.Abs(z) * 0.5f)
+                {
+                    continue;
+                }
+
+                var targetIsComputer = target.GetComponent<VehicleControll>() is { VehicleAI: true };
+                if (!(VehicleAI && shootingAtAI && targetIsComputer))
+                {
+                    WeaponTarget = target;
+                }
+
+                best = MathF.Abs(z);
+                timerSearchNewTarget = Time.time + 1f;
+            }
+
+            if (WeaponTarget != null)
+            {
+                // Networked play reports the target here once replication exists.
+                foreach (var gun in listWepon)
+                {
+                    gun.tempTarget = WeaponTarget;
+                }
+            }
+
+            return;
+        }
+
+        var l = transform.InverseTransformPoint(WeaponTarget.position);
+        if (playerDriven && Camera.main is { } cam)
+        {
+            var screen = cam.WorldToScreenPoint(WeaponTarget.position);
+            MoveAim(new Vector2(screen.X, screen.Y));
+        }
+
+        var lost = l.Z < 2f || l.Z > 110f || MathF.Abs(l.X) > MathF.Abs(l.Z) * 0.5f || MathF.Abs(l.Y) > MathF.Abs(l.Z) / 5f;
+        if (lost && Time.time > timerSearchNewTarget)
+        {
+            WeaponTarget = null;
+            foreach (var gun in listWepon)
+            {
+                if (gun != null)
+                {
+                    gun.tempTarget = null;
+                }
+            }
+        }
+    }
+
+    private void MoveAim(Vector2 screen)
+    {
+        if (uIelement?.AimImage is { } aim)
+        {
+            aim.position = screen;
+        }
+    }
+
+    /// <summary>Rolled over for 5 s (or fallen out of the world): back on the wheels.</summary>
+    public void RespAI()
+    {
+        if (MathF.Abs(transform.rotation.Z) > 0.5f)
+        {
+            timerResp -= Time.deltaTime;
+            if (timerResp <= 0f)
+            {
+                RespVehicle(true);
+                timerResp = 5f;
+            }
+        }
+        else
+        {
+            timerResp = 5f;
+        }
+
+        if (transform.position.Y < -20f)
+        {
+            RespVehicle(true);
+        }
+    }
+
+    /// <summary>The nameplate: shown within 100 units, above the vehicle, turned to be read from the camera.</summary>
+    public void LookAtCanvas()
+    {
+        if (playerCanvas == null)
+        {
+            return;
+        }
+
+        if (distToTarget > 100f || Strength <= 0)
+        {
+            playerCanvas.SetActive(false);
+            return;
+        }
+
+        playerCanvas.SetActive(true);
+        var plate = playerCanvas.transform;
+        plate.position = transform.position + new Vector3(0f, 5f, 0f);
+        if (Camera.main is { } cam)
+        {
+            var away = plate.position - cam.transform.position;
+            plate.rotation = Quaternion.Euler(0f, Quaternion.LookRotation(away).EulerAngles.Y, 0f);
+        }
+
+        if (Strength != StrengthTemp)
+        {
+            StrengthTemp = Strength;
+            if (ImageHPfill != null && maxStrength > 0)
+            {
+                ImageHPfill.fillAmount = (float)Strength / maxStrength;
+            }
+        }
+    }
+
+    /// <summary>Builds this opponent from another player's block-list string and shows the owner's name.</summary>
+    public void SetPvpData(string _vehcileData, string _nameUserVehicle)
+    {
+        vehicleData = _vehcileData;
+        userNameAI = _nameUserVehicle;
+        if (playerCanvas != null && playerCanvas.transform.childCount > 1 && playerCanvas.transform.GetChild(1).GetComponent<Text>() is { } label)
+        {
+            label.text = _nameUserVehicle;
+        }
+
+        StartCoroutine(CreateBlock());
+    }
+
+    public SaveArrVehicle CreatePvpAI()
+    {
+        var record = BlockListString.ParseRecord(vehicleData, out var problem);
+        if (problem != null)
+        {
+            Log.Warning($"Opponent vehicle of {userNameAI}: {problem}");
+        }
+
+        return record;
+    }
+}
