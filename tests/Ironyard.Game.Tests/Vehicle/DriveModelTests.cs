@@ -17,11 +17,8 @@ public sealed class DriveModelTests : IDisposable
 
     private readonly GameWorld world = new();
 
-    public DriveModelTests()
-    {
-        VehicleRig.BattleCamera();
-        Physics.gravity = Vector3.Zero;
-    }
+    // No battle HUD: the computer driver stays out of it and the inputs are the test's.
+    public DriveModelTests() => Physics.gravity = Vector3.Zero;
 
     public void Dispose() => world.Dispose();
 
