@@ -77,7 +77,14 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
             DrawIntoTarget(world, camera);
         }
 
-        EnsureScene((int)MathF.Max(1f, MathF.Round(screenWidth * QualitySettings.renderScale)), (int)MathF.Max(1f, MathF.Round(screenHeight * QualitySettings.renderScale)));
+        if (QualitySettings.renderResolution is { width: > 0, height: > 0 } fixedSize)
+        {
+            EnsureScene(fixedSize.width, fixedSize.height);
+        }
+        else
+        {
+            EnsureScene((int)MathF.Max(1f, MathF.Round(screenWidth * QualitySettings.renderScale)), (int)MathF.Max(1f, MathF.Round(screenHeight * QualitySettings.renderScale)));
+        }
         BeginTextureMode(scene);
         ClearBackground(Raylib_cs.Color.Black);
         foreach (var camera in cameras.Where(c => c.targetTexture == null))

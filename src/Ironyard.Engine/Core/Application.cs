@@ -26,6 +26,34 @@ public static class Application
 
     public static int targetFrameRate { get; set; } = 60;
 
+    private static SystemLanguage? language;
+
+    /// <summary>The device language: the process's UI culture, else LC_ALL or LANG. Tests may set it.</summary>
+    public static SystemLanguage systemLanguage
+    {
+        get => language ??= DetectLanguage();
+        set => language = value;
+    }
+
+    private static SystemLanguage DetectLanguage()
+    {
+        var code = System.Globalization.CultureInfo.CurrentUICulture.TwoLetterISOLanguageName;
+        if (code is "" or "iv")
+        {
+            var env = Environment.GetEnvironmentVariable("LC_ALL") is { Length: > 0 } all ? all : Environment.GetEnvironmentVariable("LANG") ?? "";
+            code = env.Length >= 2 ? env[..2].ToLowerInvariant() : "";
+        }
+
+        return code switch
+        {
+            "ru" => SystemLanguage.Russian,
+            "ja" => SystemLanguage.Japanese,
+            "en" => SystemLanguage.English,
+            "" => SystemLanguage.Unknown,
+            _ => SystemLanguage.Other,
+        };
+    }
+
     public static void Quit()
     {
         if (Runtime.CurrentOrNull is { } runtime)

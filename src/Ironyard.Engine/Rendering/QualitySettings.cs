@@ -13,6 +13,9 @@ public static class QualitySettings
     /// <summary>How far from the camera shadows are drawn, in world units.</summary>
     public static float shadowDistance { get; set; } = 60f;
 
+    /// <summary>When set, the 3D image is drawn at exactly this size and stretched to the window (low quality).</summary>
+    public static Resolution? renderResolution { get; set; }
+
     /// <summary>The 3D image is drawn at this fraction of the window's size, then stretched to it.</summary>
     public static float renderScale
     {

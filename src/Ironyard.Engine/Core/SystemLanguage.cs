@@ -1,0 +1,10 @@
+namespace Ironyard.Engine.Core;
+
+public enum SystemLanguage
+{
+    Unknown,
+    English,
+    Russian,
+    Japanese,
+    Other,
+}
