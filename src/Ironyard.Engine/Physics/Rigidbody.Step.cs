@@ -60,11 +60,18 @@ public sealed partial class Rigidbody
         if (linear != Vector3.Zero || angular != Vector3.Zero)
         {
             b.Velocity = (Vector3)b.Velocity + linear;
-            b.AngularVelocity = (Vector3)b.AngularVelocity + angular;
+            b.AngularVelocity = ClampSpin((Vector3)b.AngularVelocity + angular);
             b.SetActivationState(true);
         }
 
         ClearForces();
+    }
+
+    private Vector3 ClampSpin(Vector3 w)
+    {
+        var limit = maxAngularVelocity;
+        var sq = w.LengthSquared();
+        return sq > limit * limit ? w * (limit / MathF.Sqrt(sq)) : w;
     }
 
     /// <summary>
@@ -73,6 +80,16 @@ public sealed partial class Rigidbody
     /// </summary>
     internal void AfterStep()
     {
+        if (body is { } spinning && !isKinematic)
+        {
+            var w = (Vector3)spinning.AngularVelocity;
+            var clamped = ClampSpin(w);
+            if (clamped != w)
+            {
+                spinning.AngularVelocity = clamped;
+            }
+        }
+
         if (!kinematicMove)
         {
             return;

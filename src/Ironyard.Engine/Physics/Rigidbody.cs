@@ -166,6 +166,15 @@ public sealed partial class Rigidbody : Component
     }
 
     /// <summary>Velocity of a world point moving with the body.</summary>
+    /// <summary>The fastest this body may spin, radians per second (7 by default, as drive tuning expects).</summary>
+    public float maxAngularVelocity
+    {
+        get => maxSpin;
+        set => maxSpin = float.IsFinite(value) ? Math.Max(0f, value) : 7f;
+    }
+
+    private float maxSpin = 7f;
+
     public Vector3 GetPointVelocity(Vector3 worldPoint) => velocity + Vector3.Cross(angularVelocity, worldPoint - worldCenterOfMass);
 
     public bool IsSleeping() => body == null || !body.IsActive;

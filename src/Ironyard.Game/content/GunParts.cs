@@ -53,7 +53,8 @@ public static class GunParts
             _ => MachineGun(spec),
         };
 
-        var yaw = BlockPrefabs.Child(root.transform, YawName, TurretBase, Quaternion.Euler(0f, 0f, 90f));
+        // Upright on a top face and, at rest, looking along the block's −Y: the vehicle's forward.
+        var yaw = BlockPrefabs.Child(root.transform, YawName, TurretBase, Quaternion.Euler(90f, 0f, 90f));
         var pitch = BlockPrefabs.Child(yaw.transform, PitchName, new Vector3(0f, TrunnionHeight, 0f), Quaternion.Identity);
         var tip = BlockPrefabs.Child(pitch.transform, MuzzleName, muzzle, Quaternion.Identity);
         gun.GunRotate = yaw.transform;

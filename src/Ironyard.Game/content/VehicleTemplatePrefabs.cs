@@ -11,6 +11,9 @@ namespace Ironyard.Game.Content;
 /// </summary>
 public static class VehicleTemplatePrefabs
 {
+    /// <summary>Linear drag of a vehicle body, per second.</summary>
+    public const float VehicleDrag = 0.6f;
+
     public const string Player = "Vehicles/Player";
     public const string AI = "Vehicles/AI";
     public const string CoMName = "CoM";
@@ -36,6 +39,8 @@ public static class VehicleTemplatePrefabs
         // Kinematic with a token mass until the blocks are in and the characteristics say otherwise.
         var body = root.AddComponent<Rigidbody>();
         body.isKinematic = true;
+        // Rolling resistance of the whole vehicle: it coasts to a stop, and the push settles at a top speed.
+        body.drag = VehicleDrag;
         body.mass = 1f;
 
         var engine = root.AddComponent<AudioSource>();

@@ -18,12 +18,20 @@ public static class WheelParts
     /// <summary>Wheels grip: contacts take the larger friction, and the ground has 0.6.</summary>
     public const float Grip = 1f;
 
+    // The vehicle body already carries the block's catalogue mass; the mount and the wheel only need
+    // enough mass for their joints to hold.
+    public const float MountMass = 2f;
+    public const float WheelMass = 6f;
+
+    /// <summary>Rolling resistance of the wheel itself.</summary>
+    public const float RollingDrag = 1f;
+
     /// <summary>
-    /// Angular drag of the physical wheel. The drive gives a wheel a torque impulse every step and the
-    /// engine sets no top spin, so without drag a wheel spins up without bound and throws the vehicle
-    /// over; with it the spin settles at some tens of radians a second.
+    /// The wheel's top spin, radians a second. Each step the drive gives a wheel a large torque impulse; at
+    /// this cap a wheel turned against the ground slips mostly along its rolling direction, so skid steering
+    /// turns the vehicle on the spot instead of the tyres holding it sideways.
     /// </summary>
-    public const float SpinDrag = 100f;
+    public const float TopSpin = 20f;
 
     // The physical wheel and the visual look down the axle from opposite ends: the visual copies the
     // wheel's spin with its sign turned, so this way round they turn the same way.
@@ -35,7 +43,7 @@ public static class WheelParts
     public static IEnumerable<MeshRenderer> Build(GameObject root, BlockKind kind, WheelSpec spec)
     {
         var body = root.AddComponent<Rigidbody>();
-        body.mass = kind.Mass;
+        body.mass = MountMass;
         body.isKinematic = true;
         var weld = root.AddComponent<FixedJoint>();
         var wheel = root.AddComponent<WheelVehicle>();
@@ -51,8 +59,9 @@ public static class WheelParts
         cylinder.height = spec.Width;
         cylinder.friction = Grip;
         var spinning = physical.AddComponent<Rigidbody>();
-        spinning.mass = kind.Mass / 3f;
-        spinning.angularDrag = SpinDrag;
+        spinning.mass = WheelMass;
+        spinning.angularDrag = RollingDrag;
+        spinning.maxAngularVelocity = TopSpin;
         var hinge = physical.AddComponent<HingeJoint>();
         hinge.axis = Vector3.UnitZ;
         hinge.connectedBody = body;

@@ -22,14 +22,17 @@ public sealed partial class WheelVehicle
         }
     }
 
-    /// <summary>The height the ground probe starts below the wheel: its diameter.</summary>
+    /// <summary>
+    /// How far below the wheel's centre the ground probe starts: the wheel's extent along its axle (its
+    /// width). That is inside the wheel but above the ground it stands on, so the probe meets the ground.
+    /// </summary>
     public float WheelSize()
     {
         if (colliderWheel?.GetComponent<CylinderCollider>() is { } c)
         {
-            return 2f * c.radius * colliderWheel.transform.lossyScale.X;
+            return c.height * colliderWheel.transform.lossyScale.Z;
         }
 
-        return colliderWheel?.GetComponent<SphereCollider>() is { } s ? 2f * s.radius : 1f;
+        return colliderWheel?.GetComponent<SphereCollider>() is { } s ? s.radius : 0.3f;
     }
 }

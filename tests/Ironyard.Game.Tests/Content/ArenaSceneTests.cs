@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ironyard.Engine.Core;
 using Ironyard.Engine.Input;
+using Ironyard.Engine.Mathematics;
 using Ironyard.Engine.Physics;
 using Ironyard.Engine.Rendering;
 using Ironyard.Game.Content;
@@ -87,5 +88,36 @@ public sealed class ArenaSceneTests : IDisposable
         var camera = Camera.main!.transform;
         Assert.True(Vector3.Dot(camera.position - vehicle.transform.position, vehicle.transform.forward) < 0f);
         Assert.InRange(Vector3.Distance(camera.position, vehicle.transform.position), 4f, 20f);
+    }
+
+    [Fact]
+    public void SteeringTurnsTheStarterOnTheSpotAndAFullSpeedTurnDoesNotFlipIt()
+    {
+        world.Host.RunSeconds(1.5);
+        var vehicle = Player();
+        var heading = vehicle.transform.eulerAngles.Y;
+        var start = vehicle.transform.position;
+
+        keys.Press(KeyCode.D);
+        world.Host.RunSeconds(2);
+        var turned = Mathf.DeltaAngle(heading, vehicle.transform.eulerAngles.Y);
+        Assert.True(turned > 30f, $"turned {turned}°");
+        Assert.True(Vector3.Distance(start with { Y = 0f }, vehicle.transform.position with { Y = 0f }) < 3f); // skid steering turns in place
+
+        keys.Press(KeyCode.W);
+        world.Host.RunSeconds(4);
+        Assert.True(vehicle.transform.up.Y > 0.8f, $"up {vehicle.transform.up} after a full-speed turn");
+    }
+
+    [Fact]
+    public void LettingGoTheStarterCoastsToAStop()
+    {
+        world.Host.RunSeconds(1.5);
+        var vehicle = Player();
+        keys.Press(KeyCode.W);
+        world.Host.RunSeconds(2);
+        keys.Release(KeyCode.W);
+        world.Host.RunSeconds(6);
+        Assert.True(vehicle.myRigidbody!.velocity.Length() < 0.5f, $"still at {vehicle.myRigidbody.velocity.Length()} m/s");
     }
 }

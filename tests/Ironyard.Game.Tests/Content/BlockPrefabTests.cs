@@ -225,8 +225,8 @@ public sealed class BlockPrefabTests : IDisposable
         var gun = go.GetComponent<GunVehicle>()!;
         var local = (Vector3 world) => go.transform.InverseTransformDirection(world);
 
-        Assert.True(Quaternion.Angle(Quaternion.Euler(0f, 0f, 90f), gun.GunRotate!.localRotation) < 0.01f);
-        Assert.True(Vector3.Distance(-Vector3.UnitX, local(gun.GunRotate.up)) < 1e-4f);
+        Assert.True(Vector3.Distance(-Vector3.UnitX, local(gun.GunRotate!.up)) < 1e-4f);
+        Assert.True(Vector3.Distance(-Vector3.UnitY, local(gun.GunRotate.forward)) < 1e-4f); // at rest along the firing axis
         Assert.True(gun.GunTrunk!.localPosition.Y > 0f);
         // The muzzle is out past the housing, along the shot.
         Assert.True(gun.pointSpawnBullets!.localPosition.Z > 0.4f);
