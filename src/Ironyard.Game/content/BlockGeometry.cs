@@ -43,11 +43,14 @@ public static class BlockGeometry
         return points;
     }
 
-    /// <summary>The rotation whose −X axis is <paramref name="outward"/>; up stays up where it can.</summary>
+    /// <summary>
+    /// The rotation whose −X axis is <paramref name="outward"/>; up stays up where it can. On top and bottom
+    /// faces the block's −Y looks forward, so a turret placed there rests facing the way the vehicle drives.
+    /// </summary>
     public static Quaternion OutwardRotation(Vector3 outward)
     {
         // Look rotation puts +Z along the direction; turning that by −90° about Y puts −X there instead.
-        var up = MathF.Abs(outward.Y) > 0.9f ? Vector3.UnitZ : Vector3.UnitY;
+        var up = MathF.Abs(outward.Y) > 0.9f ? -Vector3.UnitZ : Vector3.UnitY;
         return Quaternion.LookRotation(outward, up) * Quaternion.AngleAxis(90f, Vector3.UnitY);
     }
 

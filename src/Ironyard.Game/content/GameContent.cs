@@ -6,6 +6,9 @@ public static class GameContent
     public static void Register()
     {
         Resources.AddRoot(Path.Combine(AppContext.BaseDirectory, "Resources"));
+        MaterialLibrary.Register();
+        BlockPrefabs.Register();
+        VehicleTemplatePrefabs.Register();
         GameScenes.RegisterAll();
     }
 }

@@ -4,9 +4,11 @@ namespace Ironyard.Game.Content;
 public static class GameScenes
 {
     public const string Garage = "garage";
+    public const string Arena = "arena";
 
     public static void RegisterAll()
     {
         SceneManager.Register(Garage, 0, GarageScene.Build);
+        SceneManager.Register(Arena, 10, ArenaScene.Build);
     }
 }

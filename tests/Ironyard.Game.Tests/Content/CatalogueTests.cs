@@ -3,6 +3,7 @@ using Ironyard.Engine.Mathematics;
 using Ironyard.Game.Content;
 using Ironyard.Game.State;
 using Ironyard.Game.Vehicle;
+using Ironyard.Protocol;
 
 namespace Ironyard.Game.Tests.Content;
 
@@ -36,10 +37,13 @@ public sealed class CatalogueTests : IDisposable
     }
 
     [Fact]
-    public void TheStarterVehicleIsLinkedToItsCabinThroughItsConnectionPoints()
+    public void TheStarterVehicleIsLinkedToItsCabinThroughItsConnectionPoints() =>
+        Assert.True(IsLinked(StarterVehicle.Create()));
+
+    /// <summary>The battle link search on the record's poses: from the cabin, enter blocks whose points touch ours.</summary>
+    public static bool IsLinked(SaveArrVehicle record)
     {
         var catalogue = BlockCatalogue.Load();
-        var record = StarterVehicle.Create();
         var blocks = new List<List<Vector3>> { Points(catalogue.Find("Cabina")!, VehicleTemplates.CabinPosition, Quaternion.Identity) };
         for (var i = 0; i < record.nameBlock.Count; i++)
         {
@@ -64,7 +68,7 @@ public sealed class CatalogueTests : IDisposable
             }
         }
 
-        Assert.Equal(blocks.Count, reached.Count);
+        return blocks.Count == reached.Count;
     }
 
     [Theory]
@@ -80,6 +84,6 @@ public sealed class CatalogueTests : IDisposable
                                       && Vector3.Dot(p.Position - kind.Box.center, outward) > 0.49f);
     }
 
-    private static List<Vector3> Points(BlockKind kind, Vector3 position, Quaternion rotation) =>
+    internal static List<Vector3> Points(BlockKind kind, Vector3 position, Quaternion rotation) =>
         BlockGeometry.ConnectionPoints(kind).Select(p => position + Vector3.Transform(p.Position, rotation)).ToList();
 }

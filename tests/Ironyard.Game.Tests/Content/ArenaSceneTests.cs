@@ -1,0 +1,91 @@
+using System.Numerics;
+using Ironyard.Engine.Core;
+using Ironyard.Engine.Input;
+using Ironyard.Engine.Physics;
+using Ironyard.Engine.Rendering;
+using Ironyard.Game.Content;
+using Ironyard.Game.State;
+using Ironyard.Game.Vehicle;
+
+namespace Ironyard.Game.Tests.Content;
+
+public sealed class ArenaSceneTests : IDisposable
+{
+    private readonly GameWorld world = new();
+    private readonly ScriptedInput keys = new();
+
+    public ArenaSceneTests()
+    {
+        Input.backend = keys;
+        world.Load(GameScenes.Arena);
+    }
+
+    public void Dispose()
+    {
+        Input.backend = null;
+        world.Dispose();
+    }
+
+    private static VehicleControll Player() => GameObject.Find("PlayerVehicle")!.GetComponent<VehicleControll>()!;
+
+    [Fact]
+    public void TheGroundStopsADroppedBody()
+    {
+        var crate = new GameObject("Dropped");
+        crate.transform.position = new Vector3(45f, 4f, -50f);
+        crate.AddComponent<BoxCollider>();
+        var body = crate.AddComponent<Rigidbody>();
+
+        world.Host.RunSeconds(3);
+
+        Assert.InRange(crate.transform.position.Y, 0.45f, 0.55f);
+        Assert.True(body.velocity.Length() < 0.05f);
+    }
+
+    [Fact]
+    public void ANewPlayersStarterStandsOnItsWheelsClearOfTheGround()
+    {
+        world.Host.RunSeconds(2.5);
+        var vehicle = Player();
+
+        Assert.Equal(StarterVehicle.Create().totalBlock, vehicle.listBlock.Count);
+        Assert.False(vehicle.myRigidbody!.isKinematic);
+        Assert.True(vehicle.transform.up.Y > 0.98f, $"up {vehicle.transform.up}");
+        var cabin = vehicle.listBlock[0].GetComponent<BoxCollider>()!;
+        Assert.True(cabin.bounds.min.Y > 0.03f, $"cabin bottom {cabin.bounds.min.Y}");
+        Assert.All(vehicle.listWheel, w => Assert.InRange(w.position.Y, 0.5f, 0.7f));
+    }
+
+    [Fact]
+    public void TheStarterIsDrawnWithOneSubMeshPerMaterial()
+    {
+        world.Host.RunSeconds(2.5);
+        var vehicle = Player();
+
+        // The cabin is a fixed child of the template and keeps its own renderer.
+        var merged = vehicle.listBlock.Skip(1).Select(b => b.GetComponent<MeshRenderer>()!).ToList();
+        Assert.All(merged, r => Assert.False(r.enabled));
+        var names = merged.SelectMany(r => r.sharedMaterials).Select(m => m.name).Distinct().ToList();
+        var combined = vehicle.meshCombiner!.GetComponent<MeshFilter>()!.sharedMesh!;
+        Assert.Equal(names.Count, combined.subMeshCount);
+        Assert.Equal(names.Order(), vehicle.meshCombiner.GetComponent<MeshRenderer>()!.sharedMaterials.Select(m => m.name).Order());
+    }
+
+    [Fact]
+    public void HoldingForwardDrivesTheStarterAheadUprightWithTheCameraBehind()
+    {
+        world.Host.RunSeconds(1.5);
+        var vehicle = Player();
+        var start = vehicle.transform.position;
+        var ahead = vehicle.transform.forward;
+
+        keys.Press(KeyCode.W);
+        world.Host.RunSeconds(2);
+
+        Assert.True(Vector3.Dot(vehicle.transform.position - start, ahead) > 5f, $"moved {vehicle.transform.position - start}");
+        Assert.True(vehicle.transform.up.Y > 0.9f, $"up {vehicle.transform.up}");
+        var camera = Camera.main!.transform;
+        Assert.True(Vector3.Dot(camera.position - vehicle.transform.position, vehicle.transform.forward) < 0f);
+        Assert.InRange(Vector3.Distance(camera.position, vehicle.transform.position), 4f, 20f);
+    }
+}
