@@ -1,0 +1,136 @@
+using Ironyard.Game.Modes;
+using Ironyard.Game.Vehicle;
+
+namespace Ironyard.Game.Combat;
+
+/// <summary>
+/// A grenade: a loose body thrown by its launcher, exploding when it comes down on the ground or when its
+/// 4 s fuse runs out. Its wide blast loses budget linearly with distance.
+/// </summary>
+public sealed class Grenage : Behaviour
+{
+    public float radiusForce = 15f;
+    public int damageGrenage = 10;
+    public bool dest;
+    public bool AI;
+    public bool isClient;
+    public GameObject[] grenadeMesh = [];
+    public GameObject? explosion;
+    public AudioClip? clip_explode;
+    public AudioSource? my_audio;
+    public GunVehicle? gunVehicle;
+
+    private const float Fuse = 4f;
+    private const float GroundProbe = 1f;
+
+    /// <summary>Only the default layer is ground: a grenade on a vehicle waits for its fuse.</summary>
+    private const int GroundMask = 1;
+
+    protected override void Awake()
+    {
+        my_audio = GetComponent<AudioSource>();
+        Invoke(nameof(Destroy), Fuse);
+    }
+
+    protected override void Update()
+    {
+        if (!dest && Physics.Raycast(transform.position, -Vector3.UnitY, out var hit, GroundProbe, GroundMask))
+        {
+            transform.position = hit.point;
+            Destroy();
+        }
+    }
+
+    /// <summary>Explodes now; later calls do nothing.</summary>
+    public void Destroy()
+    {
+        if (dest)
+        {
+            return;
+        }
+
+        SendDamage();
+        dest = true;
+        foreach (var part in grenadeMesh)
+        {
+            if (part != null)
+            {
+                part.SetActive(false);
+            }
+        }
+
+        if (explosion != null)
+        {
+            explosion.SetActive(true);
+        }
+
+        if (GetComponent<Rigidbody>() is { } body && body != null)
+        {
+            body.isKinematic = true;
+        }
+
+        if (my_audio != null && clip_explode != null)
+        {
+            my_audio.PlayOneShot(clip_explode);
+        }
+
+        Destroy(gameObject, 2f);
+    }
+
+    /// <summary>Pushes every body in the radius; every block collider in it spends the budget by its distance.</summary>
+    public void SendDamage()
+    {
+        var centre = transform.position;
+        var colliders = Physics.OverlapSphere(centre, radiusForce);
+        if (colliders.Length == 0)
+        {
+            return;
+        }
+
+        foreach (var col in colliders)
+        {
+            if (col == null)
+            {
+                continue;
+            }
+
+            if (col.attachedRigidbody != null && col.transform.root.GetComponent<Rigidbody>() is { } body && body != null)
+            {
+                var push = body.mass * 0.125f;
+                body.AddExplosionForce(push, centre, radiusForce, push, ForceMode.Impulse);
+            }
+
+            if (isClient || col.gameObject.layer != ConnectionPoint.BlockLayer)
+            {
+                continue;
+            }
+
+            var d = Vector3.Distance(centre, col.transform.position);
+            damageGrenage -= (int)d;
+            if (damageGrenage <= 0)
+            {
+                continue;
+            }
+
+            var data = new UIelement.DamageData(damageGrenage, AI);
+            var block = col.GetComponent<ConnectionPoint>();
+            if (block != null)
+            {
+                block.SendMessage("ApplyDamage", data);
+            }
+            else if (col.transform.parent is { } parent && parent != null && parent.GetComponent<ConnectionPoint>() is { } parentBlock && parentBlock != null)
+            {
+                parentBlock.SendMessage("ApplyDamage", data);
+            }
+            else
+            {
+                continue;
+            }
+
+            if (gunVehicle != null)
+            {
+                gunVehicle.PopUpText(damageGrenage, col.transform.position);
+            }
+        }
+    }
+}

@@ -1,0 +1,57 @@
+using Ironyard.Engine.Rendering;
+using Ironyard.Engine.UI;
+
+namespace Ironyard.Game.Combat;
+
+public sealed partial class GunVehicle
+{
+    /// <summary>A damage number on the HUD near where the hit landed, jittered so that quick hits do not stack.</summary>
+    public void PopUpText(int damageTemp, Vector3 pos)
+    {
+        var canvas = HudCanvas();
+        var cam = Camera.main;
+        var prefab = Resources.Load<Prefab>("PrefEffects/TextPopUpParent");
+        if (canvas == null || cam == null || prefab == null)
+        {
+            return;
+        }
+
+        var screen = cam.WorldToScreenPoint(pos);
+        var x = screen.X + Random.Shared.Next(-30, 30);
+        var y = screen.Y + Random.Shared.Next(-30, 30);
+        var popUp = Instantiate(prefab, canvas);
+        if (popUp.GetComponent<RectTransform>() is { } rect && rect != null)
+        {
+            rect.position = new Vector2(x, y);
+        }
+
+        if (popUp.GetComponent<FloatingText>() is { } text && text != null)
+        {
+            text.SetText(damageTemp.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+    }
+
+    /// <summary>The HUD's pop-up canvas, else the first screen canvas on the HUD's rig.</summary>
+    private Transform? HudCanvas()
+    {
+        if (uIelement == null)
+        {
+            return null;
+        }
+
+        if (uIelement.CanvasObj != null)
+        {
+            return uIelement.CanvasObj.transform;
+        }
+
+        foreach (var canvas in uIelement.transform.root.GetComponentsInChildren<Canvas>())
+        {
+            if (canvas.renderMode == CanvasRenderMode.ScreenSpaceOverlay)
+            {
+                return canvas.transform;
+            }
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,149 @@
+using Ironyard.Game.Modes;
+using Ironyard.Game.Vehicle;
+
+namespace Ironyard.Game.Combat;
+
+/// <summary>
+/// A rocket: flies at a set speed, homes on its target a little each step, and explodes when its probe
+/// meets something or its time is up. The blast pushes every body and eats its budget block by block.
+/// </summary>
+public sealed class Rrojectile : Behaviour
+{
+    public float start_speed_rocket;
+    public float lifeTime = 4f;
+    public float radiusForce = 3f;
+    public int damageRocket = 10;
+    public Transform? target;
+    public GameObject? rocket_mesh;
+    public GameObject? Explosion;
+    public GameObject? trail;
+    public Vector3 dir;
+    public bool dest;
+    public bool AI;
+    public bool isClient;
+    public AudioClip? clip_explode;
+    public AudioSource? my_audio;
+    public GunVehicle? gunVehicle;
+
+    private const float ProbeLength = 1f;
+    private const float TurnPerStep = 0.8f;
+
+    protected override void Awake()
+    {
+        my_audio = GetComponent<AudioSource>();
+        Invoke(nameof(Destroy), lifeTime);
+        dir = transform.forward;
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (dest)
+        {
+            return;
+        }
+
+        transform.position += transform.forward * (Time.deltaTime * (start_speed_rocket * 0.25f + 30f));
+        if (target != null)
+        {
+            // Bang-bang steering, aiming half a unit under the target's origin.
+            var p = transform.InverseTransformPoint(target.position);
+            transform.Rotate(0f, p.X > 0f ? TurnPerStep : -TurnPerStep, 0f);
+            transform.Rotate(p.Y > -0.5f ? -TurnPerStep : TurnPerStep, 0f, 0f);
+        }
+
+        // The probe keeps to the launch line, wherever the rocket has turned since.
+        if (Physics.Raycast(transform.position, dir, out var hit, ProbeLength))
+        {
+            transform.position = hit.point;
+            Destroy();
+        }
+    }
+
+    /// <summary>Explodes now; later calls (probe and fuse both) do nothing.</summary>
+    public void Destroy()
+    {
+        if (dest)
+        {
+            return;
+        }
+
+        SendDamage();
+        dest = true;
+        Show(rocket_mesh, false);
+        Show(trail, false);
+        Show(Explosion, true);
+        if (my_audio != null && clip_explode != null)
+        {
+            my_audio.PlayOneShot(clip_explode);
+        }
+
+        Destroy(gameObject, 2f);
+    }
+
+    /// <summary>Pushes every body in the radius; every block collider in it spends the budget by the square of its distance.</summary>
+    public void SendDamage()
+    {
+        var centre = transform.position;
+        var colliders = Physics.OverlapSphere(centre, radiusForce);
+        if (colliders.Length == 0)
+        {
+            return;
+        }
+
+        foreach (var col in colliders)
+        {
+            if (col == null)
+            {
+                continue;
+            }
+
+            if (col.attachedRigidbody != null && col.transform.root.GetComponent<Rigidbody>() is { } body && body != null)
+            {
+                var push = body.mass / (isClient ? 6f : 5f);
+                body.AddExplosionForce(push, centre, radiusForce, push, ForceMode.Impulse);
+            }
+
+            if (isClient || col.gameObject.layer != ConnectionPoint.BlockLayer)
+            {
+                continue;
+            }
+
+            var d = Vector3.Distance(centre, col.transform.position);
+            damageRocket -= (int)(d * d);
+            if (damageRocket <= 0)
+            {
+                continue;
+            }
+
+            var data = new UIelement.DamageData(damageRocket, AI);
+            var block = col.GetComponent<ConnectionPoint>();
+            if (block != null)
+            {
+                PopUp(col);
+                block.SendMessage("ApplyDamage", data);
+            }
+            else if (col.transform.parent is { } parent && parent != null && parent.GetComponent<ConnectionPoint>() is { } parentBlock && parentBlock != null)
+            {
+                parentBlock.SendMessage("ApplyDamage", data);
+                PopUp(col);
+            }
+        }
+    }
+
+    /// <summary>Numbers go through the launcher; a launcher already shot off shows none.</summary>
+    private void PopUp(Collider col)
+    {
+        if (gunVehicle != null)
+        {
+            gunVehicle.PopUpText(damageRocket, col.transform.position);
+        }
+    }
+
+    private static void Show(GameObject? part, bool visible)
+    {
+        if (part != null)
+        {
+            part.SetActive(visible);
+        }
+    }
+}
