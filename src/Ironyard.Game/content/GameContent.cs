@@ -9,6 +9,7 @@ public static class GameContent
         MaterialLibrary.Register();
         BlockPrefabs.Register();
         VehicleTemplatePrefabs.Register();
+        EffectPrefabs.Register();
         GameScenes.RegisterAll();
     }
 }

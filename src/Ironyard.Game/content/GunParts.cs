@@ -72,8 +72,9 @@ public static class GunParts
     {
         var hub = BlockPrefabs.Child(root.transform, YawName, BladeHub, Quaternion.Euler(0f, -90f, 0f));
         var pitch = BlockPrefabs.Child(hub.transform, PitchName, Vector3.Zero, Quaternion.Identity);
-        // The reach is measured from the face the blade is mounted on, outward.
-        var tip = BlockPrefabs.Child(pitch.transform, MuzzleName, new Vector3(0f, 0f, BladeHub.X), Quaternion.Identity);
+        // The reach is measured from the hub, inside the block's own collider: a ray that starts inside a
+        // collider does not hit it, so the blade cuts what is in front of it and not itself.
+        var tip = BlockPrefabs.Child(pitch.transform, MuzzleName, Vector3.Zero, Quaternion.Identity);
         gun.GunRotate = hub.transform;
         gun.GunTrunk = pitch.transform;
         gun.pointSpawnBullets = tip.transform;

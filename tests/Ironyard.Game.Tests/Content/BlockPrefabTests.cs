@@ -124,7 +124,7 @@ public sealed class BlockPrefabTests : IDisposable
         Assert.Equal(spec.Power, wheel.powerWheel);
         Assert.Equal(spec.Track, wheel.TRACK);
         Assert.True(body.isKinematic);
-        Assert.Equal(Kind(name).Mass, body.mass);
+        Assert.Equal(WheelParts.MountMass, body.mass); // the vehicle body carries the catalogue mass
         Assert.Same(go.GetComponent<FixedJoint>(), wheel.fixedJoint);
         Assert.Null(wheel.fixedJoint!.connectedBody);
 
@@ -235,13 +235,15 @@ public sealed class BlockPrefabTests : IDisposable
     }
 
     [Fact]
-    public void TheBladeSpinsAboutTheAxisOutOfItsFaceAndReachesFromTheFace()
+    public void TheBladeSpinsAboutTheAxisOutOfItsFaceAndReachesFromItsHub()
     {
         var go = Spawn("Blade");
         var gun = go.GetComponent<GunVehicle>()!;
 
         Assert.True(Vector3.Distance(-Vector3.UnitX, go.transform.InverseTransformDirection(gun.GunRotate!.forward)) < 1e-4f);
-        Assert.True(go.transform.InverseTransformPoint(gun.pointSpawnBullets!.position).Length() < 1e-4f);
+        // The reach starts inside the block's own box, so the blade's ray never meets its own block.
+        var start = go.transform.InverseTransformPoint(gun.pointSpawnBullets!.position);
+        Assert.True(go.GetComponent<ConnectionPoint>()!.GetComponent<Ironyard.Engine.Physics.BoxCollider>()!.bounds.Contains(gun.pointSpawnBullets.position), $"{start}");
         Assert.Empty(gun.muzzleEffects);
     }
 
