@@ -6,14 +6,12 @@ namespace Ironyard.Game.Content;
 public sealed class ArenaControls : Behaviour
 {
     public VehicleControll? vehicle;
-    public FollowCamera? follow;
 
     protected override void Update()
     {
         if (vehicle != null && Input.GetKeyDown(KeyCode.R))
         {
             vehicle.RespVehicle(true);
-            follow?.Snap();
         }
     }
 }

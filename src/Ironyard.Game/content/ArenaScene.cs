@@ -1,5 +1,5 @@
 using Ironyard.Engine.Rendering;
-using Ironyard.Game.Modes;
+using Ironyard.Game.Combat;
 using Ironyard.Game.State;
 using Ironyard.Game.Vehicle;
 
@@ -15,6 +15,13 @@ public static class ArenaScene
     public const float HalfSize = 60f;
 
     public static readonly Vector3 StartPoint = new(0f, 1.1f, -42f);
+
+    /// <summary>Two computer vehicles out in the yard, facing the player's start.</summary>
+    public static readonly (string Blueprint, Vector3 At, float Yaw)[] Opponents =
+    [
+        ("AI_0", new Vector3(-14f, 1.2f, 30f), 160f),
+        ("AI_1", new Vector3(16f, 1.2f, 34f), 200f),
+    ];
 
     public static void Build(Scene scene)
     {
@@ -36,15 +43,7 @@ public static class ArenaScene
         BuildRamps();
         BuildObstacles();
 
-        var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        var cam = camera.AddComponent<Camera>();
-        cam.fieldOfView = 55f;
-        cam.farClipPlane = 400f;
-        camera.AddComponent<AudioListener>();
-        // A battle scene is one whose camera carries the HUD: the vehicle then sums up its blocks and drives.
-        camera.AddComponent<UIelement>();
-        camera.transform.position = StartPoint + new Vector3(0f, 4f, -9f);
-        camera.transform.LookAt(StartPoint);
+        BattleRig.Build(StartPoint);
 
         // A new player has no vehicle in the slot yet; the garage's first start would give them the starter.
         if (SaveLoadData.Load() == null)
@@ -55,13 +54,17 @@ public static class ArenaScene
         var prefab = Resources.Load<Prefab>(VehicleTemplatePrefabs.Player) ?? throw new InvalidOperationException("The player vehicle template is not registered.");
         var vehicle = EngineObject.Instantiate(prefab, StartPoint, Quaternion.Identity);
         vehicle.name = "PlayerVehicle";
+        vehicle.AddComponent<AddPlayerAim>();
+        new GameObject("ArenaControls").AddComponent<ArenaControls>().vehicle = vehicle.GetComponent<VehicleControll>();
 
-        var follow = camera.AddComponent<FollowCamera>();
-        follow.target = vehicle.transform;
-        follow.Snap();
-        var controls = camera.AddComponent<ArenaControls>();
-        controls.vehicle = vehicle.GetComponent<VehicleControll>();
-        controls.follow = follow;
+        var opponents = Resources.Load<Prefab>(VehicleTemplatePrefabs.AI) ?? throw new InvalidOperationException("The computer vehicle template is not registered.");
+        foreach (var (blueprint, at, yaw) in Opponents)
+        {
+            var opponent = EngineObject.Instantiate(opponents, at, Quaternion.Euler(0f, yaw, 0f));
+            opponent.name = "Opponent " + blueprint;
+            opponent.GetComponent<VehicleControll>()!.nameAI = blueprint;
+            opponent.AddComponent<AddPlayerAim>();
+        }
 
         BuildPanel();
     }

@@ -19,6 +19,11 @@ public sealed class ArenaSceneTests : IDisposable
     {
         Input.backend = keys;
         world.Load(GameScenes.Arena);
+        // The driving checks want the yard to themselves.
+        foreach (var (blueprint, _, _) in ArenaScene.Opponents)
+        {
+            EngineObject.DestroyImmediate(GameObject.Find("Opponent " + blueprint));
+        }
     }
 
     public void Dispose()

@@ -1,0 +1,62 @@
+using Ironyard.Engine.Rendering;
+using Ironyard.Engine.UI;
+using Ironyard.Game.Combat;
+using Ironyard.Game.Modes;
+using Ironyard.Game.Vehicle;
+
+namespace Ironyard.Game.Content;
+
+/// <summary>
+/// The camera rig of a battle scene: the orbit camera (rig → yaw → pitch → camera), the battle HUD and
+/// the target registry on its root, and a screen canvas with the swipe area and the aim marker.
+/// </summary>
+public static class BattleRig
+{
+    public static (UIelement Hud, CameraOrbit Orbit) Build(Vector3 at)
+    {
+        var rig = new GameObject("CameraRig");
+        rig.transform.position = at;
+        var hud = rig.AddComponent<UIelement>();
+        rig.AddComponent<TargetsHelper>();
+        var yaw = new GameObject("Yaw").transform;
+        yaw.SetParent(rig.transform, false);
+        var pitch = new GameObject("Pitch").transform;
+        pitch.SetParent(yaw, false);
+        pitch.localPosition = new Vector3(0f, 1.6f, 0f);
+        var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        camera.transform.SetParent(pitch, false);
+        camera.transform.localPosition = new Vector3(0f, 0f, -5f);
+        var cam = camera.AddComponent<Camera>();
+        cam.fieldOfView = 55f;
+        cam.farClipPlane = 400f;
+        camera.AddComponent<AudioListener>();
+        var orbit = rig.AddComponent<CameraOrbit>();
+        orbit.camAngleZ = 12f;
+        orbit.maxDistance = 14f;
+
+        var canvas = UiFactory.Canvas("HUD");
+        canvas.transform.SetParent(rig.transform, false);
+        hud.CanvasObj = canvas.gameObject;
+        // The whole screen behind the HUD's widgets is the swipe area: drag to look around.
+        var swipe = UiFactory.Fill(canvas.transform, "SwipeArea").gameObject.AddComponent<Image>();
+        swipe.color = Color.clear;
+        var stick = swipe.gameObject.AddComponent<VirtualJoystick>();
+        stick.Rotation = true;
+        orbit.RotationJoystick = stick;
+
+        var aim = UiFactory.Panel(canvas.transform, "Aim", Vector2.Zero, new Vector2(-100f, -100f), new Vector2(42f, 42f), Color.clear, 0f);
+        aim.raycastTarget = false;
+        aim.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 0.5f);
+        var ring = aim.gameObject.AddComponent<Image>();
+        foreach (var (name, size) in new[] { ("H", new Vector2(42f, 3f)), ("V", new Vector2(3f, 42f)) })
+        {
+            var bar = UiFactory.Panel(aim.transform, name, new Vector2(0.5f, 0.5f), Vector2.Zero, size, new Color(1f, 0.35f, 0.25f, 0.9f), 0f);
+            bar.raycastTarget = false;
+            bar.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 0.5f);
+        }
+
+        ring.color = Color.clear;
+        hud.AimImage = aim.GetComponent<RectTransform>();
+        return (hud, orbit);
+    }
+}
