@@ -6,6 +6,7 @@ public static class Program
     private static readonly Dictionary<string, (string About, Action Run)> Scenarios = new(StringComparer.Ordinal)
     {
         ["physics-boxes"] = ("300 boxes settling on a ground, sleep off: step time single- vs multi-threaded", PhysicsBoxes.Run),
+        ["vehicle-draw"] = ("eight starter vehicles drawn block by block vs as combined meshes: draw calls and frame time (needs a display)", VehicleDraw.Run),
     };
 
     public static int Main(string[] args)

@@ -104,6 +104,26 @@ public sealed class ControlsTests : IDisposable
     }
 
     [Fact]
+    public void APinchOfAHundredPixelsMovesTheCameraAUnit()
+    {
+        var orbit = Rig();
+        input.TouchAt(0, new Vector2(500f, 300f));
+        input.TouchAt(1, new Vector2(700f, 300f));
+        world.Host.Step();
+        var before = orbit.currentDistance;
+
+        input.TouchAt(0, new Vector2(550f, 300f)); // the fingers close by 100 px in all
+        input.TouchAt(1, new Vector2(650f, 300f));
+        world.Host.Step();
+        Assert.Equal(before + 1f, orbit.currentDistance, 3);
+
+        input.TouchAt(0, new Vector2(450f, 300f)); // and open by 200
+        input.TouchAt(1, new Vector2(750f, 300f));
+        world.Host.Step();
+        Assert.Equal(before - 1f, orbit.currentDistance, 3);
+    }
+
+    [Fact]
     public void PitchStaysWithinItsLimitsAndASwipeOrbits()
     {
         var orbit = Rig();
