@@ -31,7 +31,9 @@ public sealed class DrivingTests : IDisposable
             tyre.radius = 0.35f;
             tyre.height = 0.25f;
             tyre.friction = 1f;
-            go.AddComponent<Rigidbody>().mass = 8f;
+            var spinning = go.AddComponent<Rigidbody>();
+            spinning.mass = 8f;
+            spinning.maxAngularVelocity = 50f; // above the motor's target: the default cap of 7 would hold it back
             var hinge = go.AddComponent<HingeJoint>();
             hinge.connectedBody = hull;
             hinge.axis = Vector3.UnitX;
@@ -90,5 +92,23 @@ public sealed class DrivingTests : IDisposable
         Assert.True(v.Length() > 3f, $"slowed to {v.Length():0.00} m/s");
         Assert.Equal(MathF.Tan(10f * MathF.PI / 180f), v.Y / v.Z, 0.03f);
         Assert.True(hull.transform.up.Y > 0.95f, "tipped over");
+    }
+
+    [Theory]
+    [InlineData(7f)]
+    [InlineData(20f)]
+    public void ABodyNeverSpinsFasterThanItsCap(float cap)
+    {
+        Ironyard.Engine.Physics.Physics.gravity = Vector3.Zero;
+        var body = new GameObject("Spinner").AddComponent<Rigidbody>();
+        body.gameObject.AddComponent<SphereCollider>();
+        if (cap != 7f)
+        {
+            body.maxAngularVelocity = cap;
+        }
+
+        body.AddTorque(new Vector3(1000f, 0f, 0f), ForceMode.VelocityChange);
+        rig.Step(3);
+        Assert.InRange(body.angularVelocity.Length(), cap * 0.98f, cap + 1e-3f); // a little under: angular drag works after the cap
     }
 }
