@@ -72,8 +72,9 @@ public sealed class BulletTests : IDisposable
         Assert.Equal(ArmedRig.HudCanvas, popUp.transform.parent);
         var struck = Camera.main!.WorldToScreenPoint(new Vector3(0f, MuzzleHeight, 19.51f));
         var shown = popUp.GetComponent<RectTransform>()!.position;
-        Assert.InRange(shown.X - struck.X, -30.01f, 29.01f);
-        Assert.InRange(shown.Y - struck.Y, -30.01f, 29.01f);
+        // The jitter is −30..29 px; scatter moves the real hit point a pixel or two off the aimed one.
+        Assert.InRange(shown.X - struck.X, -32f, 31f);
+        Assert.InRange(shown.Y - struck.Y, -32f, 31f);
         Assert.Single(sparkles);
     }
 
