@@ -1,5 +1,7 @@
 using Ironyard.Engine.Rendering;
 using Ironyard.Game.Combat;
+using Ironyard.Engine.UI;
+using Ironyard.Game.Services;
 using Ironyard.Game.State;
 using Ironyard.Game.Vehicle;
 
@@ -194,6 +196,14 @@ public static class ArenaScene
         var panel = UiFactory.Panel(canvas.transform, "Controls", new Vector2(0f, 1f), new Vector2(16f, -16f), new Vector2(470f, 78f));
         UiFactory.Label(panel.transform, "Title", "Proving ground", 22, new Vector2(0f, 1f), new Vector2(16f, -8f), new Vector2(440f, 30f), color: UiFactory.Accent);
         UiFactory.Label(panel.transform, "Keys", "W/S drive · A/D steer · Ctrl boost · R respawn", 18, new Vector2(0f, 1f), new Vector2(16f, -40f), new Vector2(440f, 28f));
+        var back = UiFactory.Button(canvas.transform, "ToGarage", "", new Vector2(1f, 1f), new Vector2(-16f, -16f), new Vector2(200f, 48f),
+            () => SceneManager.LoadScene(GameScenes.Garage));
+        back.GetComponent<RectTransform>()!.pivot = new Vector2(1f, 1f);
+        var caption = back.GetComponentInChildren<Text>()!;
+        var language = canvas.gameObject.AddComponent<ChangeLanguage>();
+        language.sceneMap = true;
+        canvas.gameObject.AddComponent<Localization>();
+        language.Bind(caption, () => Localization.text_btn_toGarage);
     }
 
     private static GameObject Solid(string name, Mesh mesh, Material material, Vector3 position, Quaternion? rotation = null)
