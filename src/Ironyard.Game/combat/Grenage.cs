@@ -78,59 +78,7 @@ public sealed class Grenage : Behaviour
     }
 
     /// <summary>Pushes every body in the radius; every block collider in it spends the budget by its distance.</summary>
-    public void SendDamage()
-    {
-        var centre = transform.position;
-        var colliders = Physics.OverlapSphere(centre, radiusForce);
-        if (colliders.Length == 0)
-        {
-            return;
-        }
-
-        foreach (var col in colliders)
-        {
-            if (col == null)
-            {
-                continue;
-            }
-
-            if (col.attachedRigidbody != null && col.transform.root.GetComponent<Rigidbody>() is { } body && body != null)
-            {
-                var push = body.mass * 0.125f;
-                body.AddExplosionForce(push, centre, radiusForce, push, ForceMode.Impulse);
-            }
-
-            if (isClient || col.gameObject.layer != ConnectionPoint.BlockLayer)
-            {
-                continue;
-            }
-
-            var d = Vector3.Distance(centre, col.transform.position);
-            damageGrenage -= (int)d;
-            if (damageGrenage <= 0)
-            {
-                continue;
-            }
-
-            var data = new UIelement.DamageData(damageGrenage, AI);
-            var block = col.GetComponent<ConnectionPoint>();
-            if (block != null)
-            {
-                block.SendMessage("ApplyDamage", data);
-            }
-            else if (col.transform.parent is { } parent && parent != null && parent.GetComponent<ConnectionPoint>() is { } parentBlock && parentBlock != null)
-            {
-                parentBlock.SendMessage("ApplyDamage", data);
-            }
-            else
-            {
-                continue;
-            }
-
-            if (gunVehicle != null)
-            {
-                gunVehicle.PopUpText(damageGrenage, col.transform.position);
-            }
-        }
-    }
+    public void SendDamage() => damageGrenage = ExplosionDamage.Apply(
+        transform.position, radiusForce, damageGrenage, d => (int)d, mass => mass * 0.125f, !isClient, AI,
+        gunVehicle != null ? gunVehicle.PopUpText : null);
 }

@@ -81,63 +81,9 @@ public sealed class Rrojectile : Behaviour
     }
 
     /// <summary>Pushes every body in the radius; every block collider in it spends the budget by the square of its distance.</summary>
-    public void SendDamage()
-    {
-        var centre = transform.position;
-        var colliders = Physics.OverlapSphere(centre, radiusForce);
-        if (colliders.Length == 0)
-        {
-            return;
-        }
-
-        foreach (var col in colliders)
-        {
-            if (col == null)
-            {
-                continue;
-            }
-
-            if (col.attachedRigidbody != null && col.transform.root.GetComponent<Rigidbody>() is { } body && body != null)
-            {
-                var push = body.mass / (isClient ? 6f : 5f);
-                body.AddExplosionForce(push, centre, radiusForce, push, ForceMode.Impulse);
-            }
-
-            if (isClient || col.gameObject.layer != ConnectionPoint.BlockLayer)
-            {
-                continue;
-            }
-
-            var d = Vector3.Distance(centre, col.transform.position);
-            damageRocket -= (int)(d * d);
-            if (damageRocket <= 0)
-            {
-                continue;
-            }
-
-            var data = new UIelement.DamageData(damageRocket, AI);
-            var block = col.GetComponent<ConnectionPoint>();
-            if (block != null)
-            {
-                PopUp(col);
-                block.SendMessage("ApplyDamage", data);
-            }
-            else if (col.transform.parent is { } parent && parent != null && parent.GetComponent<ConnectionPoint>() is { } parentBlock && parentBlock != null)
-            {
-                parentBlock.SendMessage("ApplyDamage", data);
-                PopUp(col);
-            }
-        }
-    }
-
-    /// <summary>Numbers go through the launcher; a launcher already shot off shows none.</summary>
-    private void PopUp(Collider col)
-    {
-        if (gunVehicle != null)
-        {
-            gunVehicle.PopUpText(damageRocket, col.transform.position);
-        }
-    }
+    public void SendDamage() => damageRocket = ExplosionDamage.Apply(
+        transform.position, radiusForce, damageRocket, d => (int)(d * d), mass => mass / (isClient ? 6f : 5f), !isClient, AI,
+        gunVehicle != null ? gunVehicle.PopUpText : null);
 
     private static void Show(GameObject? part, bool visible)
     {
