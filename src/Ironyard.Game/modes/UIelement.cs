@@ -1,3 +1,4 @@
+using Ironyard.Engine.Rendering;
 using Ironyard.Engine.UI;
 using Ironyard.Game.Vehicle;
 
@@ -18,6 +19,21 @@ public sealed partial class UIelement : Behaviour
     /// <summary>The screen canvas that damage pop-ups are put on.</summary>
     public GameObject? CanvasObj;
 
+    public float tempGunEnergy = float.NaN;
+    public int tempStrength = int.MinValue;
+    public int idLevel;
+    public bool changeColorEnergy;
+    public bool sceneMap;
+    public Color colorStripEnergy = Color.white;
+
+    public Image? stripHPFill;
+    public Image? stripEnergyFill;
+    public Text? textStrength;
+    public GameObject? PanelMenu;
+    public GameObject? PanelActiveGun;
+    public Image? ButtonAutoFire;
+    public Image? buttonOnAI;
+    public GameObject? objSkyBox;
     public Text? textSpeed;
     public Text? textRecovery;
     public Button? ButtonVehicleResp;
@@ -34,5 +50,5 @@ public sealed partial class UIelement : Behaviour
 
     /// <summary>The HUD of a battle scene sits on the main camera's rig; none in the garage.</summary>
     public static UIelement? FindOnCamera() =>
-        Ironyard.Engine.Rendering.Camera.main is { } camera ? camera.transform.root.GetComponent<UIelement>() : null;
+        Camera.main is { } camera ? camera.transform.root.GetComponent<UIelement>() : null;
 }
