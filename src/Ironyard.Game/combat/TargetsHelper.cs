@@ -18,6 +18,13 @@ public sealed partial class TargetsHelper : Behaviour
     public bool pvpMode;
     public bool playerDestroy;
     public List<Transform?> targetAim = [];
+    public SafeInt moneyDestroyerAI;
+    public SafeInt moneyDamage;
+    public SafeInt moneyShotDownBlock;
+    public SafeFloat tempMoneyDestroyerAI;
+    public SafeFloat tempMoneyDamage;
+    public SafeFloat tempMoneyShotDownBlock;
+    public Modes.UIelement? uIelement;
 
     protected override void Awake() => instanse = this;
 

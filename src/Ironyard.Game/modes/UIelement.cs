@@ -1,5 +1,6 @@
 using Ironyard.Engine.Rendering;
 using Ironyard.Engine.UI;
+using Ironyard.Game.State;
 using Ironyard.Game.Vehicle;
 
 namespace Ironyard.Game.Modes;
@@ -34,6 +35,16 @@ public sealed partial class UIelement : Behaviour
     public Image? ButtonAutoFire;
     public Image? buttonOnAI;
     public GameObject? objSkyBox;
+    public GameObject? PanelDestroyEnemy;
+    public GameObject? PanelMoney;
+    public GameObject? ButtonExit;
+    public Text[] TextDamageNumber = [];
+    public Text[] TextDamageMoney = [];
+    public Text? textButton2xMoney;
+
+    /// <summary>The reward the doubled-reward offer pays once more; cleared when paid.</summary>
+    public SafeInt temp2x;
+
     public Text? textSpeed;
     public Text? textRecovery;
     public Button? ButtonVehicleResp;

@@ -1,0 +1,132 @@
+using System.Collections;
+using System.Globalization;
+using Ironyard.Game.Modes;
+using Ironyard.Game.State;
+
+namespace Ironyard.Game.Combat;
+
+public sealed partial class TargetsHelper
+{
+    // What earlier runs of the panel already recorded and paid: each run adds only what is new, so two
+    // kills record two, not three, and a later payout does not pay for earlier kills again.
+    private (int Destroyed, int Damage, int Blocks) recorded;
+    private (int Destroyed, int Damage, int Blocks, int Distance) paid;
+
+    protected override void Start() => uIelement = GetComponent<UIelement>();
+
+    partial void OnEnemyDestroyed() => StartCoroutine(ShowPanelDestroyEnemy(false));
+
+    partial void OnPlayerDestroyed() => StartCoroutine(ShowPanelDestroyEnemy(true));
+
+    protected override void Update()
+    {
+        if (uIelement == null || uIelement.TextDamageMoney.Length < 3)
+        {
+            return;
+        }
+
+        Count(ref tempMoneyDestroyerAI, moneyDestroyerAI, 0);
+        Count(ref tempMoneyDamage, moneyDamage, 1);
+        Count(ref tempMoneyShotDownBlock, moneyShotDownBlock, 2);
+    }
+
+    // The money counts up toward what was paid.
+    private void Count(ref SafeFloat shown, int money, int text)
+    {
+        if (shown == money)
+        {
+            return;
+        }
+
+        var value = Mathf.LerpUnclamped(shown, money, Math.Clamp(Time.deltaTime, 0f, 1f));
+        shown = money - value <= 1f ? money : value;
+        uIelement!.TextDamageMoney[text].text = ((int)(float)shown).ToString(CultureInfo.InvariantCulture) + "$";
+    }
+
+    /// <summary>The tally, then (when the battle allows) the payout, lifetime statistics and daily-task counters.</summary>
+    public IEnumerator ShowPanelDestroyEnemy(bool finish)
+    {
+        var hud = uIelement ?? GetComponent<UIelement>();
+        hud?.PanelDestroyEnemy?.SetActive(true);
+        if (hud is { TextDamageNumber.Length: >= 3 })
+        {
+            hud.TextDamageNumber[0].text = ((int)DestroyerAI).ToString(CultureInfo.InvariantCulture);
+            hud.TextDamageNumber[1].text = ((int)Damage).ToString(CultureInfo.InvariantCulture);
+            hud.TextDamageNumber[2].text = ((int)ShotDownBlock).ToString(CultureInfo.InvariantCulture);
+        }
+
+        var mode = PlayerPrefs.GetInt(StoreKeys.TypeGame);
+        Add(StoreKeys.Destroyed(mode), DestroyerAI - recorded.Destroyed);
+        Add(StoreKeys.Damage(mode), Damage - recorded.Damage);
+        Add(StoreKeys.ShotBlocks(mode), ShotDownBlock - recorded.Blocks);
+        recorded = (DestroyerAI, Damage, ShotDownBlock);
+
+        yield return new WaitForSeconds(5f);
+        targetAim.RemoveAll(t => t == null);
+        var left = targetAim.Count;
+        if (!((left <= 1 && !netGame) || !endGame || finish))
+        {
+            hud?.PanelDestroyEnemy?.SetActive(false);
+            yield break;
+        }
+
+        var player = hud?.vehicleControll;
+        if (mode == 1 && !playerDestroy && endGame)
+        {
+            PlayerPrefs.SetInt(StoreKeys.LevelAI, PlayerPrefs.GetInt(StoreKeys.LevelAI) + 1);
+        }
+
+        // PvP hands the player's vehicle to the exchange service here once that client exists.
+        hud?.PanelMoney?.SetActive(true);
+        var offer = endGame ? hud?.textButton2xMoney?.transform.parent?.gameObject : null;
+        offer?.SetActive(true);
+
+        var (destroyed, damage, blocks) = (DestroyerAI - paid.Destroyed, Damage - paid.Damage, ShotDownBlock - paid.Blocks);
+        var distance = (player?.GetDriveDistanse ?? 0) - paid.Distance;
+        paid = (DestroyerAI, Damage, ShotDownBlock, paid.Distance + distance);
+        moneyDestroyerAI = destroyed * 50;
+        moneyDamage = damage / 18;
+        moneyShotDownBlock = blocks * 4;
+        var total = Payout(destroyed, damage, blocks);
+        PlayerPrefsSafe.SetInt(StoreKeys.Money, PlayerPrefsSafe.GetInt(StoreKeys.Money) + total);
+        if (offer != null && hud != null)
+        {
+            hud.temp2x = total;
+            hud.textButton2xMoney!.text = "2x (" + (total * 2).ToString(CultureInfo.InvariantCulture) + "$)";
+        }
+
+        AddSafe(StoreKeys.DailyTaskValue(netGame ? 2 : 1), destroyed);
+        AddSafe(StoreKeys.DailyTaskValue(3), distance);
+        AddSafe(StoreKeys.DailyTaskValue(4), blocks);
+        AddSafe(StoreKeys.DailyTaskValue(5), damage);
+        var alive = player != null && player.GetStrength >= 1;
+        if (mode == 4 && alive)
+        {
+            AddSafe(StoreKeys.DailyTaskValue(6), 1);
+        }
+
+        if (mode == 2 && alive)
+        {
+            AddSafe(StoreKeys.DailyTaskValue(7), 1);
+        }
+
+        AddSafe(StoreKeys.DailyTaskValue(9), total);
+
+        yield return new WaitForSeconds(5f);
+        if (endGame)
+        {
+            hud?.ButtonExit?.SetActive(true);
+        }
+        else
+        {
+            hud?.PanelDestroyEnemy?.SetActive(false);
+        }
+    }
+
+    /// <summary>50 per destroyed opponent, 1 per 18 damage, 4 per block shot off.</summary>
+    public static int Payout(int destroyed, int damage, int blocks) => destroyed * 50 + damage / 18 + blocks * 4;
+
+    private static void Add(string key, int amount) => PlayerPrefs.SetInt(key, PlayerPrefs.GetInt(key) + amount);
+
+    private static void AddSafe(string key, int amount) => PlayerPrefsSafe.SetInt(key, PlayerPrefsSafe.GetInt(key) + amount);
+}
