@@ -4,11 +4,13 @@ namespace Ironyard.Game.Content;
 public static class GameScenes
 {
     public const string Garage = "garage";
+    public const string Derby = "derby";
     public const string Arena = "arena";
 
     public static void RegisterAll()
     {
         SceneManager.Register(Garage, 0, GarageScene.Build);
+        SceneManager.Register(Derby, 2, DerbyScene.Build);
         SceneManager.Register(Arena, 10, ArenaScene.Build);
     }
 }

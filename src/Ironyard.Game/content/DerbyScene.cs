@@ -1,0 +1,95 @@
+using Ironyard.Engine.Rendering;
+using Ironyard.Engine.UI;
+using Ironyard.Game.Combat;
+using Ironyard.Game.Modes;
+using Ironyard.Game.Services;
+using Ironyard.Game.State;
+using Ironyard.Game.Vehicle;
+
+namespace Ironyard.Game.Content;
+
+/// <summary>
+/// The derby: a walled pit with four opponent slots in its corners. The spawner wakes one to four of them
+/// by the player's level; the battle ends when only the player is left, or the player is destroyed.
+/// </summary>
+public static class DerbyScene
+{
+    public const float HalfSize = 36f;
+    // Far enough from the wall that the camera behind the vehicle stays inside the pit.
+    public static readonly Vector3 PlayerStart = new(0f, 1.2f, -HalfSize + 16f);
+
+    public static void Build(Scene scene)
+    {
+        RenderSettings.ambientLight = new Color(0.46f, 0.5f, 0.58f);
+        RenderSettings.fog = true;
+        RenderSettings.fogColor = new Color(0.78f, 0.8f, 0.84f);
+        RenderSettings.fogDensity = 0.006f;
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.transform.rotation = Quaternion.Euler(50f, 20f, 0f);
+        sun.shadows = LightShadows.Soft;
+        new GameObject("Options").AddComponent<OptionsGame>().dirLight = sun;
+
+        Solid("Ground", MeshPrimitives.Box(new Vector3(300f, 1f, 300f)), new Color(0.4f, 0.44f, 0.33f), new Vector3(0f, -0.5f, 0f), true);
+        Solid("Pit", MeshPrimitives.Box(new Vector3(2f * HalfSize, 0.02f, 2f * HalfSize)), new Color(0.5f, 0.44f, 0.36f), new Vector3(0f, 0.01f, 0f), false);
+        var wall = new Color(0.55f, 0.53f, 0.5f);
+        foreach (var (at, size) in new[]
+        {
+            (new Vector3(0f, 1.5f, HalfSize), new Vector3(2f * HalfSize + 2f, 3f, 1f)),
+            (new Vector3(0f, 1.5f, -HalfSize), new Vector3(2f * HalfSize + 2f, 3f, 1f)),
+            (new Vector3(HalfSize, 1.5f, 0f), new Vector3(1f, 3f, 2f * HalfSize)),
+            (new Vector3(-HalfSize, 1.5f, 0f), new Vector3(1f, 3f, 2f * HalfSize)),
+        })
+        {
+            Solid("Wall", MeshPrimitives.Box(size), wall, at, true);
+        }
+
+        // Cover in the middle: shots have to find a way round.
+        foreach (var at in new[] { new Vector3(-9f, 1f, 4f), new Vector3(10f, 1f, -3f), new Vector3(0f, 1f, 14f) })
+        {
+            Solid("Pillar", MeshPrimitives.Box(new Vector3(2.5f, 2f, 2.5f)), new Color(0.62f, 0.36f, 0.22f), at, true);
+        }
+
+        var (hud, _) = BattleRig.Build(PlayerStart);
+        var targets = hud.GetComponent<TargetsHelper>()!;
+        targets.endGame = true;
+        BattleHud.Build(hud);
+
+        if (SaveLoadData.Load() == null)
+        {
+            SaveLoadData.Save(StarterVehicle.Create());
+        }
+
+        var player = EngineObject.Instantiate(Resources.Load<Prefab>(VehicleTemplatePrefabs.Player)!, PlayerStart, Quaternion.Identity);
+        player.name = "PlayerVehicle";
+        player.AddComponent<AddPlayerAim>();
+
+        var template = Resources.Load<Prefab>(VehicleTemplatePrefabs.AI)!;
+        var corner = HalfSize - 7f;
+        var slots = new[] { new Vector3(-corner, 1.2f, corner), new Vector3(corner, 1.2f, corner), new Vector3(-corner, 1.2f, 0f), new Vector3(corner, 1.2f, 2f) }
+            .Select((at, i) =>
+            {
+                var slot = EngineObject.Instantiate(template, at, Quaternion.LookRotation(-at with { Y = 0f }));
+                slot.name = "Opponent " + i;
+                slot.AddComponent<AddPlayerAim>();
+                slot.SetActive(false);
+                return slot.GetComponent<VehicleControll>();
+            })
+            .ToArray();
+        var spawn = new GameObject("AISpawn").AddComponent<AISpawn>();
+        spawn.ModDerby = true;
+        spawn.vehicleControllsAI = slots;
+        spawn.playerObj = player.transform;
+    }
+
+    private static void Solid(string name, Mesh mesh, Color colour, Vector3 at, bool collide)
+    {
+        var go = new GameObject(name);
+        go.AddComponent<MeshFilter>().sharedMesh = mesh;
+        go.AddComponent<MeshRenderer>().sharedMaterial = new Material("Derby" + name, colour);
+        go.transform.position = at;
+        if (collide)
+        {
+            go.AddComponent<BoxCollider>().size = mesh.bounds.size;
+        }
+    }
+}

@@ -1,0 +1,32 @@
+using Ironyard.Engine.Core;
+using Ironyard.Game.Combat;
+using Ironyard.Game.Content;
+using Ironyard.Game.Modes;
+using Ironyard.Game.Vehicle;
+
+namespace Ironyard.Game.Tests.Modes;
+
+public sealed class DerbySceneTests : IDisposable
+{
+    private readonly GameWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    [Fact]
+    public void ANewPlayersDerbyWakesOneOpponentAndTheHudFollowsThePlayer()
+    {
+        world.Load(GameScenes.Derby);
+        world.Host.RunSeconds(3);
+
+        var opponents = EngineObject.FindObjectsOfType<VehicleControll>().Where(v => v.VehicleAI).ToList();
+        var awake = Assert.Single(opponents);
+        Assert.Equal("AI_0", awake.nameAI);
+        Assert.True(awake.listBlock.Count > 5);
+        var hud = UIelement.FindOnCamera()!;
+        Assert.True(hud.GetScene());
+        Assert.NotNull(hud.vehicleControll);
+        Assert.Equal(((int)hud.vehicleControll.GetStrength).ToString(System.Globalization.CultureInfo.InvariantCulture), hud.textStrength!.text);
+        Assert.True(TargetsHelper.instanse!.endGame);
+        Assert.Equal(2, TargetsHelper.GetTarget().Count);
+    }
+}
