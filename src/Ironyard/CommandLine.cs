@@ -12,6 +12,7 @@ public sealed record CommandLine
           --frames N            stop after N frames
           --seconds S           stop after S seconds of game time
           --data DIR            keep preferences and vehicles in DIR
+          --auto                the computer drives and fights for the player (battle scenes)
           --screenshot FILE     save a PNG of the window after --frames frames (default 60), then exit
           --help                show this text
         """;
@@ -22,6 +23,7 @@ public sealed record CommandLine
     public double? Seconds { get; init; }
     public string? DataDir { get; init; }
     public string? Screenshot { get; init; }
+    public bool Auto { get; init; }
     public bool Help { get; init; }
 
     /// <summary>Parses the arguments; on a mistake returns null and says what was wrong.</summary>
@@ -52,6 +54,7 @@ public sealed record CommandLine
                     "--seconds" => result with { Seconds = PositiveSeconds(arg, Value()) },
                     "--data" => result with { DataDir = Value() },
                     "--screenshot" => result with { Screenshot = Value() },
+                    "--auto" => result with { Auto = true },
                     "--help" or "-h" => result with { Help = true },
                     _ => throw new FormatException($"unknown option {arg}"),
                 };

@@ -58,19 +58,39 @@ public static class Program
         Application.isBatchMode = true;
         using var host = new HeadlessHost();
         var wall = Stopwatch.StartNew();
+        var battle = new HeadlessBattle(host.Runtime, options.Auto);
         host.LoadScene(scene);
+        battle.SceneLoaded();
         var frames = 0;
         if (options.Seconds is { } seconds)
         {
-            frames = host.RunSeconds(seconds);
+            // A battle stops early once it is decided.
+            var end = host.Runtime.TimeSeconds + seconds - 1e-9;
+            while (host.Runtime.TimeSeconds < end && !host.Runtime.QuitRequested && !battle.Finished)
+            {
+                host.Step();
+                battle.AfterFrame();
+                frames++;
+            }
         }
         else
         {
-            frames = options.Frames ?? 1;
-            host.Step(frames);
+            for (frames = 0; frames < (options.Frames ?? 1); frames++)
+            {
+                host.Step();
+                battle.AfterFrame();
+            }
         }
 
-        Report(scene, frames, host.Runtime, wall, null);
+        if (battle.IsBattle)
+        {
+            Console.WriteLine(battle.Report(frames, wall.Elapsed.TotalSeconds));
+        }
+        else
+        {
+            Report(scene, frames, host.Runtime, wall, null);
+        }
+
         return host.Runtime.CallbackErrors == 0 ? 0 : 1;
     }
 

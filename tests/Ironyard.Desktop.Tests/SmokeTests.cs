@@ -22,6 +22,26 @@ public sealed class SmokeTests : IDisposable
         Assert.Equal(0, report.RootElement.GetProperty("errors").GetInt32());
     }
 
+    [Fact]
+    public void AHeadlessDerbyFoughtByTheComputerIsReported()
+    {
+        var (exitCode, stdout, stderr) = IronyardProcess.Run("--headless", "--scene", "derby", "--seconds", "180", "--auto", "--data", temp.FullName);
+
+        Assert.True(exitCode == 0, stderr);
+        using var report = JsonDocument.Parse(stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last());
+        var r = report.RootElement;
+        // Decided (a kill or the player's loss) and then run on for the payout, or fought for the whole time.
+        var decided = r.GetProperty("decidedAtSeconds").ValueKind == JsonValueKind.Number;
+        Assert.Equal(decided, r.GetProperty("kills").GetInt32() == 1 || r.GetProperty("playerDestroyed").GetBoolean());
+        Assert.True(decided || r.GetProperty("simulatedSeconds").GetDouble() >= 179.99);
+        Assert.True(r.GetProperty("simulatedSeconds").GetDouble() <= 180.01);
+        Assert.True(r.GetProperty("damage").GetInt32() > 0, "nobody hit anything");
+        foreach (var field in new[] { "wallSeconds", "ratio", "frames", "damage", "blocksShotDown", "moneyPaid", "physicsStepMedianMs", "physicsStepP99Ms", "allocatedBytesPerFrame" })
+        {
+            Assert.True(r.TryGetProperty(field, out _), field);
+        }
+    }
+
     [DisplayFact]
     public void TheShowcaseWindowMakesAFullSizedPictureOfASkyOverGround()
     {

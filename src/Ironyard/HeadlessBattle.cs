@@ -1,0 +1,86 @@
+using System.Diagnostics;
+using System.Globalization;
+using Ironyard.Engine.Core;
+using Ironyard.Game.Combat;
+using Ironyard.Game.Modes;
+using Ironyard.Game.State;
+
+namespace Ironyard;
+
+/// <summary>
+/// Watches a battle run headless: hands the player's vehicle to the computer when asked, tells when the
+/// battle is decided, times the physics steps and the allocations, and sums it all up in one JSON line.
+/// </summary>
+internal sealed class HeadlessBattle
+{
+    private readonly Runtime runtime;
+    private readonly bool auto;
+    private readonly List<double> stepMs = [];
+    private readonly Stopwatch step = new();
+    private readonly long allocatedAtStart = GC.GetTotalAllocatedBytes(precise: false);
+    private int moneyAtStart;
+    private bool handedOver;
+
+    public HeadlessBattle(Runtime runtime, bool auto)
+    {
+        this.runtime = runtime;
+        this.auto = auto;
+        // Subscribed before the scene's physics world and again after it, so the pair brackets its step.
+        runtime.FixedStepHooks += _ => step.Restart();
+    }
+
+    public bool IsBattle => TargetsHelper.instanse != null;
+
+    /// <summary>The player's vehicle is gone, or every opponent is.</summary>
+    public bool Decided => decidedAt != null;
+
+    /// <summary>Decided, and the tally panel has had its time to pay out (5 s of tally, 5 s of money).</summary>
+    public bool Finished => decidedAt is { } at && runtime.TimeSeconds >= at + 11.0;
+
+    private double? decidedAt;
+
+    private UIelement? Hud => UIelement.FindOnCamera();
+
+    public void SceneLoaded()
+    {
+        runtime.FixedStepHooks += _ => stepMs.Add(step.Elapsed.TotalMilliseconds);
+        moneyAtStart = PlayerPrefsSafe.GetInt(StoreKeys.Money);
+    }
+
+    public void AfterFrame()
+    {
+        var player = Hud?.vehicleControll;
+        if (auto && !handedOver && player != null)
+        {
+            player.VehicleAI = true;
+            handedOver = true;
+        }
+
+        if (TargetsHelper.instanse is not { } targets || player == null || runtime.TimeSeconds < 3.0)
+        {
+            return;
+        }
+
+        // Opponents register a moment after they appear; then a registry of one (the player) means they are gone.
+        var registered = targets.targetAim.Count(t => t != null);
+        if (decidedAt == null && (player.GetDestroyed || targets.playerDestroy || (registered <= 1 && targets.DestroyerAI > 0)))
+        {
+            decidedAt = runtime.TimeSeconds;
+        }
+    }
+
+    public string Report(int frames, double wallSeconds)
+    {
+        var targets = TargetsHelper.instanse!;
+        var player = Hud?.vehicleControll;
+        var sorted = stepMs.Order().ToArray();
+        double Percentile(double q) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(q * sorted.Length) - 1)];
+        var simulated = runtime.TimeSeconds;
+        var allocated = (GC.GetTotalAllocatedBytes(precise: false) - allocatedAtStart) / (double)Math.Max(1, frames);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{{\"scene\":\"{SceneManager.GetActiveScene().name}\",\"simulatedSeconds\":{simulated:0.###},\"wallSeconds\":{wallSeconds:0.###},\"ratio\":{simulated / Math.Max(1e-9, wallSeconds):0.##},\"frames\":{frames}," +
+            $"\"kills\":{(int)targets.DestroyerAI},\"damage\":{(int)targets.Damage},\"blocksShotDown\":{(int)targets.ShotDownBlock},\"moneyPaid\":{PlayerPrefsSafe.GetInt(StoreKeys.Money) - moneyAtStart}," +
+            $"\"decidedAtSeconds\":{(decidedAt is { } at ? at.ToString("0.##", CultureInfo.InvariantCulture) : "null")},\"playerDestroyed\":{(player == null || player.GetDestroyed || targets.playerDestroy ? "true" : "false")},\"physicsStepMedianMs\":{Percentile(0.5):0.###},\"physicsStepP99Ms\":{Percentile(0.99):0.###}," +
+            $"\"allocatedBytesPerFrame\":{allocated:0},\"errors\":{runtime.CallbackErrors}}}");
+    }
+}
