@@ -10,7 +10,8 @@ namespace Ironyard.Game.Content;
 
 /// <summary>
 /// The derby: a walled pit with four opponent slots in its corners. The spawner wakes one to four of them
-/// by the player's level; the battle ends when only the player is left, or the player is destroyed.
+/// by the player's level; the battle ends when only the player is left, or the player is destroyed. The
+/// mirror match uses the same pit.
 /// </summary>
 public static class DerbyScene
 {
@@ -19,6 +20,38 @@ public static class DerbyScene
     public static readonly Vector3 PlayerStart = new(0f, 1.2f, -HalfSize + 16f);
 
     public static void Build(Scene scene)
+    {
+        var player = BuildPit();
+        var template = Resources.Load<Prefab>(VehicleTemplatePrefabs.AI)!;
+        var corner = HalfSize - 7f;
+        var slots = new[] { new Vector3(-corner, 1.2f, corner), new Vector3(corner, 1.2f, corner), new Vector3(-corner, 1.2f, 0f), new Vector3(corner, 1.2f, 2f) }
+            .Select((at, i) =>
+            {
+                var slot = EngineObject.Instantiate(template, at, Quaternion.LookRotation(-at with { Y = 0f }));
+                slot.name = "Opponent " + i;
+                slot.AddComponent<AddPlayerAim>();
+                slot.SetActive(false);
+                return slot.GetComponent<VehicleControll>();
+            })
+            .ToArray();
+        var spawn = new GameObject("AISpawn").AddComponent<AISpawn>();
+        spawn.ModDerby = true;
+        spawn.vehicleControllsAI = slots;
+        spawn.playerObj = player.transform;
+    }
+
+    /// <summary>The mirror match: the same pit, one opponent built from the player's own current vehicle.</summary>
+    public static void BuildMirror(Scene scene)
+    {
+        BuildPit();
+        var at = new Vector3(0f, 1.2f, HalfSize - 16f);
+        var copy = EngineObject.Instantiate(Resources.Load<Prefab>(VehicleTemplatePrefabs.AI)!, at, Quaternion.Euler(0f, 180f, 0f));
+        copy.name = "Mirror";
+        copy.GetComponent<VehicleControll>()!.copyVehiclePlayer = true;
+        copy.AddComponent<AddPlayerAim>();
+    }
+
+    private static GameObject BuildPit()
     {
         RenderSettings.ambientLight = new Color(0.46f, 0.5f, 0.58f);
         RenderSettings.fog = true;
@@ -62,23 +95,7 @@ public static class DerbyScene
         var player = EngineObject.Instantiate(Resources.Load<Prefab>(VehicleTemplatePrefabs.Player)!, PlayerStart, Quaternion.Identity);
         player.name = "PlayerVehicle";
         player.AddComponent<AddPlayerAim>();
-
-        var template = Resources.Load<Prefab>(VehicleTemplatePrefabs.AI)!;
-        var corner = HalfSize - 7f;
-        var slots = new[] { new Vector3(-corner, 1.2f, corner), new Vector3(corner, 1.2f, corner), new Vector3(-corner, 1.2f, 0f), new Vector3(corner, 1.2f, 2f) }
-            .Select((at, i) =>
-            {
-                var slot = EngineObject.Instantiate(template, at, Quaternion.LookRotation(-at with { Y = 0f }));
-                slot.name = "Opponent " + i;
-                slot.AddComponent<AddPlayerAim>();
-                slot.SetActive(false);
-                return slot.GetComponent<VehicleControll>();
-            })
-            .ToArray();
-        var spawn = new GameObject("AISpawn").AddComponent<AISpawn>();
-        spawn.ModDerby = true;
-        spawn.vehicleControllsAI = slots;
-        spawn.playerObj = player.transform;
+        return player;
     }
 
     private static void Solid(string name, Mesh mesh, Color colour, Vector3 at, bool collide)

@@ -5,12 +5,14 @@ public static class GameScenes
 {
     public const string Garage = "garage";
     public const string Derby = "derby";
+    public const string Mirror = "mirror";
     public const string Arena = "arena";
 
     public static void RegisterAll()
     {
         SceneManager.Register(Garage, 0, GarageScene.Build);
         SceneManager.Register(Derby, 2, DerbyScene.Build);
+        SceneManager.Register(Mirror, 3, DerbyScene.BuildMirror);
         SceneManager.Register(Arena, 10, ArenaScene.Build);
     }
 }

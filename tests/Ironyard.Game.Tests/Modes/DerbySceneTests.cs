@@ -29,4 +29,16 @@ public sealed class DerbySceneTests : IDisposable
         Assert.True(TargetsHelper.instanse!.endGame);
         Assert.Equal(2, TargetsHelper.GetTarget().Count);
     }
+
+    [Fact]
+    public void TheMirrorOpponentIsACopyOfThePlayersVehicle()
+    {
+        world.Load(GameScenes.Mirror);
+        world.Host.RunSeconds(3);
+        var copy = GameObject.Find("Mirror")!.GetComponent<VehicleControll>()!;
+        var player = GameObject.Find("PlayerVehicle")!.GetComponent<VehicleControll>()!;
+        Assert.True(copy.VehicleAI);
+        Assert.Equal(player.listBlock.Select(b => b.gameObject.name), copy.listBlock.Select(b => b.gameObject.name));
+        Assert.True(copy.listBlock.Count > 5);
+    }
 }
