@@ -45,6 +45,15 @@ public sealed partial class UIelement : Behaviour
     /// <summary>The reward the doubled-reward offer pays once more; cleared when paid.</summary>
     public SafeInt temp2x;
 
+    public GameObject? PanelMission;
+    public Text? textTimeToFinish;
+    public Text? textTimeRecord;
+    public Text? textMissionResult;
+    public Text? textPlayerMoney;
+    public AudioClip? sndStartMission;
+    public AudioClip? sndMissionComplete;
+    public AudioClip? sndLevelLose;
+
     public Text? textSpeed;
     public Text? textRecovery;
     public Button? ButtonVehicleResp;
