@@ -51,6 +51,25 @@ public static class BattleHud
         tally.gameObject.SetActive(false);
     }
 
+    /// <summary>The timed missions' panel: time left, best time and the result.</summary>
+    public static void BuildMissionPanel(UIelement hud)
+    {
+        var canvas = hud.CanvasObj!.transform;
+        var panel = UiFactory.Panel(canvas, "PanelMission", new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(360f, 110f));
+        panel.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 1f);
+        hud.PanelMission = panel.gameObject;
+        hud.textTimeToFinish = UiFactory.Label(panel.transform, "Timer", "", 34, new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(330f, 44f), TextAnchor.MiddleCenter);
+        hud.textTimeToFinish.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 1f);
+        hud.textTimeRecord = UiFactory.Label(panel.transform, "Record", "", 18, new Vector2(0.5f, 1f), new Vector2(0f, -54f), new Vector2(330f, 24f), TextAnchor.MiddleCenter);
+        hud.textTimeRecord.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 1f);
+        hud.textMissionResult = UiFactory.Label(panel.transform, "Result", "", 22, new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(330f, 26f), TextAnchor.MiddleCenter);
+        hud.textMissionResult.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 1f);
+        hud.textPlayerMoney = UiFactory.Label(canvas, "PlayerMoney", "", 26, new Vector2(1f, 1f), new Vector2(-24f, -20f), new Vector2(200f, 34f), TextAnchor.MiddleRight, UiFactory.Accent);
+        hud.textPlayerMoney.GetComponent<RectTransform>()!.pivot = new Vector2(1f, 1f);
+        hud.textPlayerMoney.gameObject.SetActive(false);
+        panel.gameObject.SetActive(false);
+    }
+
     private static Image Strip(Transform parent, string name, float y, Color colour)
     {
         var back = UiFactory.Panel(parent, name, new Vector2(0f, 1f), new Vector2(16f, y), new Vector2(214f, 18f), new Color(1f, 1f, 1f, 0.15f), 6f);

@@ -4,6 +4,7 @@ namespace Ironyard.Game.Content;
 public static class GameScenes
 {
     public const string Garage = "garage";
+    public const string Map = "map";
     public const string Derby = "derby";
     public const string Mirror = "mirror";
     public const string Arena = "arena";
@@ -11,6 +12,7 @@ public static class GameScenes
     public static void RegisterAll()
     {
         SceneManager.Register(Garage, 0, GarageScene.Build);
+        SceneManager.Register(Map, 1, MapScene.Build);
         SceneManager.Register(Derby, 2, DerbyScene.Build);
         SceneManager.Register(Mirror, 3, DerbyScene.BuildMirror);
         SceneManager.Register(Arena, 10, ArenaScene.Build);

@@ -41,4 +41,21 @@ public sealed class DerbySceneTests : IDisposable
         Assert.Equal(player.listBlock.Select(b => b.gameObject.name), copy.listBlock.Select(b => b.gameObject.name));
         Assert.True(copy.listBlock.Count > 5);
     }
+
+    [Fact]
+    public void TheMapHasCoursesAndWakesTheOpponentsNearThePlayer()
+    {
+        world.Load(GameScenes.Map);
+        world.Host.RunSeconds(2);
+
+        var missions = EngineObject.FindObjectsOfType<Ironyard.Game.Modes.Mission>();
+        Assert.True(missions.Length >= 3);
+        Assert.All(missions, m => Assert.NotNull(m.checkerFinish));
+        var awake = EngineObject.FindObjectsOfType<VehicleControll>().Where(v => v.VehicleAI).ToList();
+        var near = MapScene.Slots.Count(s => System.Numerics.Vector3.Distance(s, MapScene.PlayerStart) < 250f);
+        Assert.Equal(near, awake.Count);
+        Assert.True(MapScene.Slots.Length >= 8);
+        Assert.All(awake, v => Assert.InRange(int.Parse(v.nameAI[3..]), 3, 13));
+        Assert.False(TargetsHelper.instanse!.endGame);
+    }
 }
