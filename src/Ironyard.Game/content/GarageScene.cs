@@ -78,8 +78,33 @@ public static class GarageScene
         var title = UiFactory.Label(panel, "Text", "", 34, new Vector2(0f, 1f), new Vector2(18f, -12f), new Vector2(330f, 46f), color: UiFactory.Accent);
         language.Bind(title, () => "Ironyard · " + Localization.text_garage);
 
+        // Play opens the list of battles; each stores its mode number and loads its scene.
+        var modes = UiFactory.Panel(canvas.transform, "Modes", new Vector2(1f, 0f), new Vector2(-24f, 110f), new Vector2(240f, 4 * 56f + 16f));
+        modes.GetComponent<RectTransform>()!.pivot = new Vector2(1f, 0f);
+        var entries = new (string Key, string Scene, int? TypeGame)[]
+        {
+            ("text_mode_map", GameScenes.Map, 0), ("text_mode_derby", GameScenes.Derby, 1),
+            ("text_mode_mirror", GameScenes.Mirror, 2), ("text_mode_arena", GameScenes.Arena, null),
+        };
+        for (var i = 0; i < entries.Length; i++)
+        {
+            var (key, target, typeGame) = entries[i];
+            var button = UiFactory.Button(modes.transform, key, "", new Vector2(0.5f, 1f), new Vector2(0f, -8f - i * 56f), new Vector2(220f, 48f), () =>
+            {
+                if (typeGame is { } t)
+                {
+                    PlayerPrefs.SetInt(StoreKeys.TypeGame, t);
+                }
+
+                SceneManager.LoadScene(target);
+            });
+            button.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 1f);
+            language.Bind(button.GetComponentInChildren<Text>()!, () => LocalizationText.GetText(key));
+        }
+
+        modes.gameObject.SetActive(false);
         var play = UiFactory.Button(canvas.transform, "Play", "", new Vector2(1f, 0f), new Vector2(-24f, 24f), new Vector2(240f, 72f),
-            () => SceneManager.LoadScene(GameScenes.Arena), fontSize: 30);
+            () => modes.gameObject.SetActive(!modes.gameObject.activeSelf), fontSize: 30);
         play.GetComponent<RectTransform>()!.pivot = new Vector2(1f, 0f);
         play.GetComponent<Image>()!.color = new Color(0.85f, 0.45f, 0.15f, 0.95f);
         language.Bind(play.GetComponentInChildren<Text>()!, () => Localization.btn_play);
