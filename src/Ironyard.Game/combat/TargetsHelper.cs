@@ -36,7 +36,19 @@ public sealed partial class TargetsHelper : Behaviour
         }
     }
 
-    public static void RegisterTarget(Transform newTarget) => instanse?.targetAim.Add(newTarget);
+    public static void RegisterTarget(Transform newTarget)
+    {
+        if (instanse is not { } helper)
+        {
+            return;
+        }
+
+        helper.targetAim.Add(newTarget);
+        if (helper.GetComponent<Modes.UIelement>()?.Radar is { } minimap && minimap.gameObject.activeInHierarchy)
+        {
+            minimap.InitRadar();
+        }
+    }
 
     /// <summary>The live registry; readers skip or remove destroyed entries.</summary>
     public static List<Transform?> GetTarget() => instanse?.targetAim ?? [];

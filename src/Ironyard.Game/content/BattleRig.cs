@@ -57,6 +57,52 @@ public static class BattleRig
 
         ring.color = Color.clear;
         hud.AimImage = aim.GetComponent<RectTransform>();
+        cam.cullingMask = ~(1 << radar.RadarLayer);
+        hud.Radar = BuildRadar();
         return (hud, orbit);
+    }
+
+    // The minimap: a camera looking straight down from above the radar root, seeing only the radar layer.
+    private static radar BuildRadar()
+    {
+        var root = new GameObject("Radar");
+        var minimap = root.AddComponent<radar>();
+        minimap.posX = 0.015f;
+        minimap.posY = 0.03f;
+        minimap.radarScale = 0.26f;
+        var lens = new GameObject("RadarCamera") { layer = radar.RadarLayer };
+        lens.transform.SetParent(root.transform, false);
+        lens.transform.localPosition = new Vector3(0f, 60f, 0f);
+        lens.transform.localRotation = Quaternion.Euler(90f, 0f, 0f);
+        var cam = lens.AddComponent<Camera>();
+        cam.orthographic = true;
+        cam.depth = 1f;
+        cam.cullingMask = 1 << radar.RadarLayer;
+        cam.clearFlags = CameraClearFlags.SolidColor;
+        cam.backgroundColor = new Color(0.05f, 0.12f, 0.08f);
+        minimap.radar_camera = lens.transform;
+
+        var background = new GameObject("RadarBackground") { layer = radar.RadarLayer };
+        background.transform.SetParent(root.transform, false);
+        background.AddComponent<MeshFilter>().sharedMesh = MeshPrimitives.Cylinder(1.2f, 0.02f, 48);
+        var disc = background.AddComponent<MeshRenderer>();
+        disc.sharedMaterial = new Material("RadarDisc", new Color(0.12f, 0.35f, 0.2f));
+        disc.castShadows = false;
+        minimap.radarBG = background.transform;
+        var help = new GameObject("RadarHelp").transform;
+        help.SetParent(root.transform, false);
+        minimap.helpTransform = help;
+
+        var blip = new Material("RadarBlip", new Color(1f, 0.3f, 0.2f));
+        var mesh = MeshPrimitives.Box(new Vector3(0.12f, 0.12f, 0.12f));
+        minimap.prefArrow = new Prefab("RadarArrow", go =>
+        {
+            go.layer = radar.RadarLayer;
+            go.AddComponent<MeshFilter>().sharedMesh = mesh;
+            var r = go.AddComponent<MeshRenderer>();
+            r.sharedMaterial = blip;
+            r.castShadows = false;
+        });
+        return minimap;
     }
 }

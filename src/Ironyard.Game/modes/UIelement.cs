@@ -45,6 +45,7 @@ public sealed partial class UIelement : Behaviour
     /// <summary>The reward the doubled-reward offer pays once more; cleared when paid.</summary>
     public SafeInt temp2x;
 
+    public Combat.radar? Radar;
     public GameObject? PanelMission;
     public Text? textTimeToFinish;
     public Text? textTimeRecord;

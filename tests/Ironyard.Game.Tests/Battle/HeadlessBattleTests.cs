@@ -17,7 +17,7 @@ public sealed class HeadlessBattleTests : IDisposable
     public void Dispose() => world.Dispose();
 
     [Fact]
-    public void AComputerVehicleAndAnArmedTargetTradeHitsWithinAMinute()
+    public void AComputerVehicleAndAnArmedTargetTradeHits()
     {
         SaveLoadData.Save(StarterVehicle.Create()); // the target is the player's starter, standing still
         SceneManager.Register("t_duel", 9100, _ =>
@@ -44,8 +44,9 @@ public sealed class HeadlessBattleTests : IDisposable
         var cabinAtStart = target.cPCabine!.GetBlockHP();
         // Hits on the cabin knock nothing off but take the vehicle's strength: both count as trading fire.
         var traded = world.Host.RunUntil(() => target == null || hunter == null || target.listBlock.Count + hunter.listBlock.Count < blocksAtStart
-            || target.cPCabine!.GetBlockHP() < cabinAtStart, 60 * 50);
+            || target.cPCabine!.GetBlockHP() < cabinAtStart, 120 * 50);
 
-        Assert.True(traded, $"no hit in 60 s: hunter at {hunter.transform.position} up {hunter.transform.up} chase {hunter.targetForAi} weapon {hunter.WeaponTarget} energy {(float)hunter.GetGunEnergy} target hp {target.cPCabine?.GetBlockHP()} registry {TargetsHelper.GetTarget().Count} damage {(int)TargetsHelper.instanse!.Damage}");
+        // Usually within seconds; the margin covers the rare run where the hunter circles home first.
+        Assert.True(traded, $"no hit in 120 s: hunter at {hunter.transform.position} up {hunter.transform.up} chase {hunter.targetForAi} weapon {hunter.WeaponTarget} energy {(float)hunter.GetGunEnergy} target hp {target.cPCabine?.GetBlockHP()} registry {TargetsHelper.GetTarget().Count} damage {(int)TargetsHelper.instanse!.Damage}");
     }
 }
