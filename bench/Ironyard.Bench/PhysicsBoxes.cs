@@ -60,7 +60,7 @@ public static class PhysicsBoxes
         ground.transform.position = new Vector3(0f, -1f, 0f);
         ground.AddComponent<BoxCollider>().size = new Vector3(100f, 2f, 100f);
 
-        var random = new Random(7);
+        var random = new System.Random(7);
         for (var i = 0; i < Boxes; i++)
         {
             var (x, z, y) = (i % 10, i / 10 % 10, i / 100);

@@ -6,3 +6,4 @@ global using Ironyard.Engine.Mathematics;
 global using Ironyard.Engine.Physics;
 global using Ironyard.Engine.Storage;
 global using Ironyard.Protocol;
+global using Random = Ironyard.Engine.Core.Random;

@@ -13,6 +13,7 @@ public sealed record CommandLine
           --seconds S           stop after S seconds of game time
           --data DIR            keep preferences and vehicles in DIR
           --auto                the computer drives and fights for the player (battle scenes)
+          --seed N              seed the game's dice (opponent choice, damage rolls, scatter)
           --screenshot FILE     save a PNG of the window after --frames frames (default 60), then exit
           --help                show this text
         """;
@@ -24,6 +25,7 @@ public sealed record CommandLine
     public string? DataDir { get; init; }
     public string? Screenshot { get; init; }
     public bool Auto { get; init; }
+    public int? Seed { get; init; }
     public bool Help { get; init; }
 
     /// <summary>Parses the arguments; on a mistake returns null and says what was wrong.</summary>
@@ -55,6 +57,7 @@ public sealed record CommandLine
                     "--data" => result with { DataDir = Value() },
                     "--screenshot" => result with { Screenshot = Value() },
                     "--auto" => result with { Auto = true },
+                    "--seed" => result with { Seed = AnyInt(arg, Value()) },
                     "--help" or "-h" => result with { Help = true },
                     _ => throw new FormatException($"unknown option {arg}"),
                 };
@@ -79,6 +82,11 @@ public sealed record CommandLine
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
             ? n
             : throw new FormatException($"{option} takes a whole number above 0, not '{text}'");
+
+    private static int AnyInt(string option, string text) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
+            ? n
+            : throw new FormatException($"{option} takes a whole number, not '{text}'");
 
     private static double PositiveSeconds(string option, string text) =>
         double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 && double.IsFinite(s)

@@ -57,6 +57,11 @@ public static class Program
     {
         Application.isBatchMode = true;
         using var host = new HeadlessHost();
+        if (options.Seed is { } seed)
+        {
+            Ironyard.Engine.Core.Random.InitState(seed);
+        }
+
         var wall = Stopwatch.StartNew();
         var battle = new HeadlessBattle(host.Runtime, options.Auto);
         host.LoadScene(scene);

@@ -43,6 +43,9 @@ public sealed partial class Runtime : IDisposable
     /// <summary>Calendar time for daily rewards and install dates; tests replace it.</summary>
     public ICalendarClock Clock { get; set; } = new SystemClock();
 
+    /// <summary>The game's random stream (see <see cref="Random"/>); unseeded until a host seeds it.</summary>
+    internal System.Random Dice { get; set; } = new();
+
     /// <summary>When set, an exception in a game callback escapes the frame instead of being logged (tests use it).</summary>
     public bool RethrowCallbackErrors { get; set; }
 

@@ -12,7 +12,7 @@ public sealed class ParticleEffect : Behaviour
     private static int seedCounter;
 
     private readonly List<Particle> live = [];
-    private readonly Random random = new(Interlocked.Increment(ref seedCounter));
+    private readonly System.Random random = new(Interlocked.Increment(ref seedCounter));
     private float[] rateCarry = [];
     private float emitClock;
     private bool played;

@@ -49,7 +49,7 @@ public sealed partial class GunVehicle
         Tracer(origin, hit.point);
         if (hit.collider.gameObject.layer == ConnectionPoint.BlockLayer)
         {
-            var roll = (int)(damage * (0.8f + 0.4f * (float)Random.Shared.NextDouble()));
+            var roll = (int)(damage * Random.Range(0.8f, 1.2f));
             var data = new UIelement.DamageData(roll, DamageAI);
             var block = hit.collider.GetComponent<ConnectionPoint>();
             if (block != null)
@@ -219,7 +219,7 @@ public sealed partial class GunVehicle
     {
         while (true)
         {
-            var p = new Vector2((float)Random.Shared.NextDouble() * 2f - 1f, (float)Random.Shared.NextDouble() * 2f - 1f);
+            var p = new Vector2(Random.Range(-1f, 1f), Random.Range(-1f, 1f));
             if (p.LengthSquared() <= 1f)
             {
                 return p;

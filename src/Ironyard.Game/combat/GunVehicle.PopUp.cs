@@ -17,8 +17,8 @@ public sealed partial class GunVehicle
         }
 
         var screen = cam.WorldToScreenPoint(pos);
-        var x = screen.X + Random.Shared.Next(-30, 30);
-        var y = screen.Y + Random.Shared.Next(-30, 30);
+        var x = screen.X + Random.Range(-30, 30);
+        var y = screen.Y + Random.Range(-30, 30);
         var popUp = Instantiate(prefab, canvas);
         if (popUp.GetComponent<RectTransform>() is { } rect && rect != null)
         {

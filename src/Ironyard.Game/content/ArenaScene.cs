@@ -158,7 +158,7 @@ public static class ArenaScene
 
         var barrel = MeshPrimitives.Cylinder(0.45f, 1.2f, 24);
         var barrelColours = new[] { new Material("BarrelRed", new Color(0.72f, 0.18f, 0.14f)), new Material("BarrelBlue", new Color(0.2f, 0.34f, 0.62f)) };
-        var random = new Random(7);
+        var random = new System.Random(7);
         for (var i = 0; i < 14; i++)
         {
             var cluster = i < 7 ? new Vector3(-30f, 0.6f, 10f) : new Vector3(12f, 0.6f, 30f);

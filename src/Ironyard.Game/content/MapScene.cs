@@ -35,7 +35,7 @@ public static class MapScene
         new GameObject("Options").AddComponent<OptionsGame>().dirLight = sun;
 
         Solid("Ground", MeshPrimitives.Box(new Vector3(2f * HalfSize, 1f, 2f * HalfSize)), new Color(0.4f, 0.5f, 0.31f), new Vector3(0f, -0.5f, 0f), Quaternion.Identity);
-        var random = new Random(7);
+        var random = new System.Random(7);
         for (var i = 0; i < 28; i++)
         {
             // Low hills and rocks: broad, gently tilted boxes half sunk into the ground.

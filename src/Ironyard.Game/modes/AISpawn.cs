@@ -35,7 +35,7 @@ public sealed class AISpawn : Behaviour
                 Wake(3, "AI_1");
                 break;
             default:
-                var n = Random.Shared.Next(1, 5);
+                var n = Random.Range(1, 5);
                 for (var i = 0; i < n; i++)
                 {
                     Wake(i, "AI_" + levelAI);
@@ -49,7 +49,7 @@ public sealed class AISpawn : Behaviour
             // Now and then an opponent that only ever goes for the player.
             foreach (var slot in vehicleControllsAI)
             {
-                if (slot != null && Random.Shared.Next(0, 10) == 3)
+                if (slot != null && Random.Range(0, 10) == 3)
                 {
                     slot.shootingAtAI = true;
                 }
@@ -76,7 +76,7 @@ public sealed class AISpawn : Behaviour
 
             if (!slot.gameObject.activeSelf && Vector3.Distance(slot.transform.position, player) < WakeDistance)
             {
-                Wake(i, "AI_" + Random.Shared.Next(3, TopLevel + 1));
+                Wake(i, "AI_" + Random.Range(3, TopLevel + 1));
             }
         }
     }

@@ -8,7 +8,7 @@ internal static class SafeSalt
         int s;
         do
         {
-            s = Random.Shared.Next(int.MinValue, int.MaxValue);
+            s = System.Random.Shared.Next(int.MinValue, int.MaxValue);
         }
         while (s == 0);
 

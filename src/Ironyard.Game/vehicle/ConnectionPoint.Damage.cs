@@ -138,7 +138,7 @@ public sealed partial class ConnectionPoint
     {
         if (myAudio != null && sndMetalHit.Length > 0)
         {
-            myAudio.PlayOneShot(sndMetalHit[Random.Shared.Next(sndMetalHit.Length)]);
+            myAudio.PlayOneShot(sndMetalHit[Random.Range(0, sndMetalHit.Length)]);
         }
     }
 }

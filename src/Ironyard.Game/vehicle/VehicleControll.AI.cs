@@ -74,7 +74,7 @@ public sealed partial class VehicleControll
         timerSearchTargetForAI = Time.time + 10f;
         if (Time.time >= timerChangePlayer || shootingAtAI)
         {
-            timerChangePlayer = Time.time + Random.Shared.Next(30, 90);
+            timerChangePlayer = Time.time + Random.Range(30, 90);
             if (uIelement.vehicleControll != null)
             {
                 targetForAi = uIelement.vehicleControll.transform;

@@ -35,7 +35,7 @@ public sealed partial class VehicleControll
         autoFireMashine = autoFireSniper = autoFireRocket = autoFireGrenade = true;
         destroyed = false;
         // Networked vehicles take their replication components here once online play exists.
-        timerChangePlayer = Time.time + Random.Shared.Next(30, 90);
+        timerChangePlayer = Time.time + Random.Range(30, 90);
         timerSearchNewTarget = Time.time;
         uIelement = cameraRoot != null ? cameraRoot.GetComponent<UIelement>() : null;
         var orbit = FindObjectOfType<CameraOrbit>();

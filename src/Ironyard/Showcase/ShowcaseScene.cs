@@ -91,7 +91,7 @@ public static class ShowcaseScene
             new Material("Teal", new Color(0.2f, 0.58f, 0.6f)),
             new Material("Yellow", new Color(0.9f, 0.72f, 0.2f)),
         };
-        var random = new Random(17 + round);
+        var random = new System.Random(17 + round);
         for (var i = 0; i < 9; i++)
         {
             var at = new Vector3(-3f + (i % 3) * 1.05f + (float)random.NextDouble() * 0.3f, 3f + i * 1.3f, 1f + (i / 3) * 0.6f);

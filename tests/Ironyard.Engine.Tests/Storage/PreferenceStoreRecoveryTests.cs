@@ -111,7 +111,7 @@ public sealed class PreferenceStoreRecoveryTests : IDisposable
         {
             case "random bytes":
                 var noise = new byte[8192];
-                new Random(1234).NextBytes(noise);
+                new System.Random(1234).NextBytes(noise);
                 File.WriteAllBytes(path, noise);
                 break;
             case "text file":
