@@ -34,6 +34,7 @@ public sealed class HeadlessBattleTests : IDisposable
             hunter.GetComponent<VehicleControll>()!.nameAI = "AI_2";
             hunter.AddComponent<AddPlayerAim>();
         });
+        Ironyard.Engine.Core.Random.InitState(20261222); // the same dice every run
         world.Load("t_duel");
         world.Host.RunSeconds(3);
         var target = GameObject.Find("Target")!.GetComponent<VehicleControll>()!;
