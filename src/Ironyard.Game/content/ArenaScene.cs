@@ -47,16 +47,7 @@ public static class ArenaScene
 
         BattleRig.Build(StartPoint);
 
-        // A new player has no vehicle in the slot yet; the garage's first start would give them the starter.
-        if (SaveLoadData.Load() == null)
-        {
-            SaveLoadData.Save(StarterVehicle.Create());
-        }
-
-        var prefab = Resources.Load<Prefab>(VehicleTemplatePrefabs.Player) ?? throw new InvalidOperationException("The player vehicle template is not registered.");
-        var vehicle = EngineObject.Instantiate(prefab, StartPoint, Quaternion.Identity);
-        vehicle.name = "PlayerVehicle";
-        vehicle.AddComponent<AddPlayerAim>();
+        var vehicle = BattleRig.SpawnPlayer(StartPoint);
         new GameObject("ArenaControls").AddComponent<ArenaControls>().vehicle = vehicle.GetComponent<VehicleControll>();
 
         var opponents = Resources.Load<Prefab>(VehicleTemplatePrefabs.AI) ?? throw new InvalidOperationException("The computer vehicle template is not registered.");
@@ -73,9 +64,8 @@ public static class ArenaScene
 
     private static void BuildGround()
     {
-        Solid("Ground", MeshPrimitives.Box(new Vector3(400f, 1f, 400f)), new Material("ArenaGrass", new Color(0.42f, 0.5f, 0.33f)), new Vector3(0f, -0.5f, 0f))
-            .AddComponent<BoxCollider>().size = new Vector3(400f, 1f, 400f);
-        var yard = Solid("Yard", MeshPrimitives.Box(new Vector3(2f * HalfSize, 0.02f, 2f * HalfSize)), new Material("ArenaDirt", new Color(0.55f, 0.5f, 0.42f)), new Vector3(0f, 0.01f, 0f));
+        SceneKit.Obstacle("Ground", MeshPrimitives.Box(new Vector3(400f, 1f, 400f)), new Material("ArenaGrass", new Color(0.42f, 0.5f, 0.33f)), new Vector3(0f, -0.5f, 0f));
+        var yard = SceneKit.Solid("Yard", MeshPrimitives.Box(new Vector3(2f * HalfSize, 0.02f, 2f * HalfSize)), new Material("ArenaDirt", new Color(0.55f, 0.5f, 0.42f)), new Vector3(0f, 0.01f, 0f));
         yard.GetComponent<MeshRenderer>()!.castShadows = false;
 
         // A painted start box: the first thing the player sees under the vehicle.
@@ -87,7 +77,7 @@ public static class ArenaScene
             (new Vector3(0f, 0.03f, StartPoint.Z - 3.5f), new Vector3(6.65f, 0.02f, 0.25f)),
         })
         {
-            Solid("StartLine", MeshPrimitives.Box(size), paint, at).GetComponent<MeshRenderer>()!.castShadows = false;
+            SceneKit.Solid("StartLine", MeshPrimitives.Box(size), paint, at).GetComponent<MeshRenderer>()!.castShadows = false;
         }
 
         var wall = new Material("ArenaWall", new Color(0.66f, 0.64f, 0.6f));
@@ -100,7 +90,7 @@ public static class ArenaScene
             (new Vector3(-HalfSize - 0.5f, 1.25f, 0f), new Vector3(1f, 2.5f, length)),
         })
         {
-            Solid("Wall", MeshPrimitives.Box(size), wall, at).AddComponent<BoxCollider>().size = size;
+            SceneKit.Obstacle("Wall", MeshPrimitives.Box(size), wall, at);
         }
     }
 
@@ -125,7 +115,7 @@ public static class ArenaScene
         var along = Vector3.Transform(Vector3.UnitZ, rotation);
         var centre = foot - up * (thickness / 2f) + along * (length / 2f);
         var size = new Vector3(width, thickness, length);
-        Solid(name, MeshPrimitives.Box(size), material, centre, rotation).AddComponent<BoxCollider>().size = size;
+        SceneKit.Obstacle(name, MeshPrimitives.Box(size), material, centre, rotation);
         return foot + along * length;
     }
 
@@ -135,7 +125,7 @@ public static class ArenaScene
         var along = Vector3.Transform(Vector3.UnitZ, Quaternion.Euler(0f, yaw, 0f));
         var size = new Vector3(width, top.Y, length);
         var centre = top + along * (length / 2f) - Vector3.UnitY * (top.Y / 2f);
-        Solid(name, MeshPrimitives.Box(size), material, centre, Quaternion.Euler(0f, yaw, 0f)).AddComponent<BoxCollider>().size = size;
+        SceneKit.Obstacle(name, MeshPrimitives.Box(size), material, centre, Quaternion.Euler(0f, yaw, 0f));
         return top + along * length;
     }
 
@@ -152,7 +142,7 @@ public static class ArenaScene
             foreach (var (x, level) in new[] { (-1.25f, 0), (0f, 0), (1.25f, 0), (-0.62f, 1), (0.62f, 1), (0f, 2) })
             {
                 var spot = at + Vector3.Transform(new Vector3(x, 0.6f + level * 1.2f, 0f), turn);
-                Solid("Crate", crate, n++ % 3 == 0 ? woodDark : wood, spot, turn).AddComponent<BoxCollider>().size = new Vector3(1.2f);
+                SceneKit.Obstacle("Crate", crate, n++ % 3 == 0 ? woodDark : wood, spot, turn);
             }
         }
 
@@ -163,7 +153,7 @@ public static class ArenaScene
         {
             var cluster = i < 7 ? new Vector3(-30f, 0.6f, 10f) : new Vector3(12f, 0.6f, 30f);
             var spot = cluster + new Vector3((float)random.NextDouble() * 5f - 2.5f, 0f, (float)random.NextDouble() * 5f - 2.5f);
-            var go = Solid("Barrel", barrel, barrelColours[i % 2], spot);
+            var go = SceneKit.Solid("Barrel", barrel, barrelColours[i % 2], spot);
             var body = go.AddComponent<CylinderCollider>();
             body.radius = 0.45f;
             body.height = 1.2f;
@@ -177,7 +167,7 @@ public static class ArenaScene
             (new(26f, 0.55f, -40f), 90f), (new(26f, 0.55f, -36f), 90f), (new(-36f, 0.55f, -30f), 45f),
         })
         {
-            Solid("ConcreteBlock", MeshPrimitives.Box(slab), concrete, at, Quaternion.Euler(0f, yaw, 0f)).AddComponent<BoxCollider>().size = slab;
+            SceneKit.Obstacle("ConcreteBlock", MeshPrimitives.Box(slab), concrete, at, Quaternion.Euler(0f, yaw, 0f));
         }
 
         var containerColours = new[] { new Color(0.62f, 0.24f, 0.16f), new Color(0.18f, 0.36f, 0.55f), new Color(0.26f, 0.45f, 0.3f) };
@@ -185,8 +175,7 @@ public static class ArenaScene
         for (var i = 0; i < 5; i++)
         {
             var at = new Vector3(-24f + i * 12f, 1.3f, HalfSize - 4f);
-            Solid("Container", MeshPrimitives.Box(container), new Material($"Container{i % 3}", containerColours[i % 3]), at, Quaternion.Euler(0f, i * 7f, 0f))
-                .AddComponent<BoxCollider>().size = container;
+            SceneKit.Obstacle("Container", MeshPrimitives.Box(container), new Material($"Container{i % 3}", containerColours[i % 3]), at, Quaternion.Euler(0f, i * 7f, 0f));
         }
     }
 
@@ -204,14 +193,5 @@ public static class ArenaScene
         language.sceneMap = true;
         canvas.gameObject.AddComponent<Localization>();
         language.Bind(caption, () => Localization.text_btn_toGarage);
-    }
-
-    private static GameObject Solid(string name, Mesh mesh, Material material, Vector3 position, Quaternion? rotation = null)
-    {
-        var go = new GameObject(name);
-        go.AddComponent<MeshFilter>().sharedMesh = mesh;
-        go.AddComponent<MeshRenderer>().sharedMaterial = material;
-        go.transform.SetPositionAndRotation(position, rotation ?? Quaternion.Identity);
-        return go;
     }
 }

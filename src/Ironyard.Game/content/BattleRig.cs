@@ -2,6 +2,7 @@ using Ironyard.Engine.Rendering;
 using Ironyard.Engine.UI;
 using Ironyard.Game.Combat;
 using Ironyard.Game.Modes;
+using Ironyard.Game.State;
 using Ironyard.Game.Vehicle;
 
 namespace Ironyard.Game.Content;
@@ -60,6 +61,24 @@ public static class BattleRig
         cam.cullingMask = ~(1 << radar.RadarLayer);
         hud.Radar = BuildRadar();
         return (hud, orbit);
+    }
+
+    /// <summary>
+    /// The player's vehicle at <paramref name="at"/>, built from the current slot. A new player has no vehicle
+    /// in the slot yet; they get the starter, as the garage's first start would give it.
+    /// </summary>
+    public static GameObject SpawnPlayer(Vector3 at)
+    {
+        if (SaveLoadData.Load() == null)
+        {
+            SaveLoadData.Save(StarterVehicle.Create());
+        }
+
+        var prefab = Resources.Load<Prefab>(VehicleTemplatePrefabs.Player) ?? throw new InvalidOperationException("The player vehicle template is not registered.");
+        var player = EngineObject.Instantiate(prefab, at, Quaternion.Identity);
+        player.name = "PlayerVehicle";
+        player.AddComponent<AddPlayerAim>();
+        return player;
     }
 
     // The minimap: a camera looking straight down from above the radar root, seeing only the radar layer.

@@ -62,9 +62,9 @@ public static class DerbyScene
         sun.shadows = LightShadows.Soft;
         new GameObject("Options").AddComponent<OptionsGame>().dirLight = sun;
 
-        Solid("Ground", MeshPrimitives.Box(new Vector3(300f, 1f, 300f)), new Color(0.4f, 0.44f, 0.33f), new Vector3(0f, -0.5f, 0f), true);
-        Solid("Pit", MeshPrimitives.Box(new Vector3(2f * HalfSize, 0.02f, 2f * HalfSize)), new Color(0.5f, 0.44f, 0.36f), new Vector3(0f, 0.01f, 0f), false);
-        var wall = new Color(0.55f, 0.53f, 0.5f);
+        SceneKit.Obstacle("Ground", MeshPrimitives.Box(new Vector3(300f, 1f, 300f)), new Material("DerbyGround", new Color(0.4f, 0.44f, 0.33f)), new Vector3(0f, -0.5f, 0f));
+        SceneKit.Solid("Pit", MeshPrimitives.Box(new Vector3(2f * HalfSize, 0.02f, 2f * HalfSize)), new Material("DerbyPit", new Color(0.5f, 0.44f, 0.36f)), new Vector3(0f, 0.01f, 0f));
+        var wall = new Material("DerbyWall", new Color(0.55f, 0.53f, 0.5f));
         foreach (var (at, size) in new[]
         {
             (new Vector3(0f, 1.5f, HalfSize), new Vector3(2f * HalfSize + 2f, 3f, 1f)),
@@ -73,13 +73,14 @@ public static class DerbyScene
             (new Vector3(-HalfSize, 1.5f, 0f), new Vector3(1f, 3f, 2f * HalfSize)),
         })
         {
-            Solid("Wall", MeshPrimitives.Box(size), wall, at, true);
+            SceneKit.Obstacle("Wall", MeshPrimitives.Box(size), wall, at);
         }
 
         // Cover in the middle: shots have to find a way round.
+        var pillar = new Material("DerbyPillar", new Color(0.62f, 0.36f, 0.22f));
         foreach (var at in new[] { new Vector3(-9f, 1f, 4f), new Vector3(10f, 1f, -3f), new Vector3(0f, 1f, 14f) })
         {
-            Solid("Pillar", MeshPrimitives.Box(new Vector3(2.5f, 2f, 2.5f)), new Color(0.62f, 0.36f, 0.22f), at, true);
+            SceneKit.Obstacle("Pillar", MeshPrimitives.Box(new Vector3(2.5f, 2f, 2.5f)), pillar, at);
         }
 
         var (hud, _) = BattleRig.Build(PlayerStart);
@@ -87,26 +88,6 @@ public static class DerbyScene
         targets.endGame = true;
         BattleHud.Build(hud);
 
-        if (SaveLoadData.Load() == null)
-        {
-            SaveLoadData.Save(StarterVehicle.Create());
-        }
-
-        var player = EngineObject.Instantiate(Resources.Load<Prefab>(VehicleTemplatePrefabs.Player)!, PlayerStart, Quaternion.Identity);
-        player.name = "PlayerVehicle";
-        player.AddComponent<AddPlayerAim>();
-        return player;
-    }
-
-    private static void Solid(string name, Mesh mesh, Color colour, Vector3 at, bool collide)
-    {
-        var go = new GameObject(name);
-        go.AddComponent<MeshFilter>().sharedMesh = mesh;
-        go.AddComponent<MeshRenderer>().sharedMaterial = new Material("Derby" + name, colour);
-        go.transform.position = at;
-        if (collide)
-        {
-            go.AddComponent<BoxCollider>().size = mesh.bounds.size;
-        }
+        return BattleRig.SpawnPlayer(PlayerStart);
     }
 }

@@ -34,7 +34,7 @@ public static class MapScene
         sun.shadows = LightShadows.Soft;
         new GameObject("Options").AddComponent<OptionsGame>().dirLight = sun;
 
-        Solid("Ground", MeshPrimitives.Box(new Vector3(2f * HalfSize, 1f, 2f * HalfSize)), new Color(0.4f, 0.5f, 0.31f), new Vector3(0f, -0.5f, 0f), Quaternion.Identity);
+        SceneKit.Obstacle("Ground", MeshPrimitives.Box(new Vector3(2f * HalfSize, 1f, 2f * HalfSize)), new Material("MapGround", new Color(0.4f, 0.5f, 0.31f)), new Vector3(0f, -0.5f, 0f));
         var random = new System.Random(7);
         for (var i = 0; i < 28; i++)
         {
@@ -46,14 +46,14 @@ public static class MapScene
             }
 
             var size = new Vector3(random.Next(8, 30), random.Next(2, 6), random.Next(8, 30));
-            Solid("Hill", MeshPrimitives.Box(size), new Color(0.45f + 0.05f * random.Next(0, 3), 0.48f, 0.36f), at with { Y = size.Y * 0.2f },
+            SceneKit.Obstacle("Hill", MeshPrimitives.Box(size), new Material("MapHill", new Color(0.45f + 0.05f * random.Next(0, 3), 0.48f, 0.36f)), at with { Y = size.Y * 0.2f },
                 Quaternion.Euler(random.Next(-6, 6), random.Next(0, 180), random.Next(-6, 6)));
         }
 
         // Ramps: slabs tilted by about 10°, their low edge at the ground.
         foreach (var (at, yaw) in new[] { (new Vector3(25f, 0.7f, 16f), 0f), (new Vector3(-40f, 0.7f, 60f), 90f), (new Vector3(90f, 0.7f, 40f), 200f) })
         {
-            Solid("Ramp", MeshPrimitives.Box(new Vector3(6f, 0.5f, 10f)), new Color(0.66f, 0.62f, 0.55f), at, Quaternion.Euler(0f, yaw, 0f) * Quaternion.Euler(-10f, 0f, 0f));
+            SceneKit.Obstacle("Ramp", MeshPrimitives.Box(new Vector3(6f, 0.5f, 10f)), new Material("MapRamp", new Color(0.66f, 0.62f, 0.55f)), at, Quaternion.Euler(0f, yaw, 0f) * Quaternion.Euler(-10f, 0f, 0f));
         }
 
         var (hud, _) = BattleRig.Build(PlayerStart);
@@ -62,14 +62,7 @@ public static class MapScene
         BattleHud.BuildMissionPanel(hud);
         BuildMissions();
 
-        if (SaveLoadData.Load() == null)
-        {
-            SaveLoadData.Save(StarterVehicle.Create());
-        }
-
-        var player = EngineObject.Instantiate(Resources.Load<Prefab>(VehicleTemplatePrefabs.Player)!, PlayerStart, Quaternion.Identity);
-        player.name = "PlayerVehicle";
-        player.AddComponent<AddPlayerAim>();
+        var player = BattleRig.SpawnPlayer(PlayerStart);
 
         var template = Resources.Load<Prefab>(VehicleTemplatePrefabs.AI)!;
         var slots = Slots.Select((at, i) =>
@@ -139,14 +132,5 @@ public static class MapScene
         bar.AddComponent<MeshFilter>().sharedMesh = MeshPrimitives.Box(new Vector3(width, 0.4f, 0.4f));
         bar.AddComponent<MeshRenderer>().sharedMaterials = [material, material];
         return gate;
-    }
-
-    private static void Solid(string name, Mesh mesh, Color colour, Vector3 at, Quaternion rotation)
-    {
-        var go = new GameObject(name);
-        go.AddComponent<MeshFilter>().sharedMesh = mesh;
-        go.AddComponent<MeshRenderer>().sharedMaterial = new Material("Map" + name, colour);
-        go.transform.SetPositionAndRotation(at, rotation);
-        go.AddComponent<BoxCollider>().size = mesh.bounds.size;
     }
 }
