@@ -81,6 +81,22 @@ public static class BattleRig
         return player;
     }
 
+    /// <summary>
+    /// Computer vehicles waiting to be sent in: one hidden, aimed vehicle per place, for the spawner to wake.
+    /// </summary>
+    public static VehicleControll[] OpponentSlots(IEnumerable<(Vector3 at, Quaternion facing)> places)
+    {
+        var template = Resources.Load<Prefab>(VehicleTemplatePrefabs.AI) ?? throw new InvalidOperationException("The computer vehicle template is not registered.");
+        return places.Select((place, i) =>
+        {
+            var slot = EngineObject.Instantiate(template, place.at, place.facing);
+            slot.name = "Opponent " + i;
+            slot.AddComponent<AddPlayerAim>();
+            slot.SetActive(false);
+            return slot.GetComponent<VehicleControll>()!;
+        }).ToArray();
+    }
+
     // The minimap: a camera looking straight down from above the radar root, seeing only the radar layer.
     private static radar BuildRadar()
     {

@@ -22,18 +22,9 @@ public static class DerbyScene
     public static void Build(Scene scene)
     {
         var player = BuildPit();
-        var template = Resources.Load<Prefab>(VehicleTemplatePrefabs.AI)!;
         var corner = HalfSize - 7f;
-        var slots = new[] { new Vector3(-corner, 1.2f, corner), new Vector3(corner, 1.2f, corner), new Vector3(-corner, 1.2f, 0f), new Vector3(corner, 1.2f, 2f) }
-            .Select((at, i) =>
-            {
-                var slot = EngineObject.Instantiate(template, at, Quaternion.LookRotation(-at with { Y = 0f }));
-                slot.name = "Opponent " + i;
-                slot.AddComponent<AddPlayerAim>();
-                slot.SetActive(false);
-                return slot.GetComponent<VehicleControll>();
-            })
-            .ToArray();
+        var slots = BattleRig.OpponentSlots(new[] { new Vector3(-corner, 1.2f, corner), new Vector3(corner, 1.2f, corner), new Vector3(-corner, 1.2f, 0f), new Vector3(corner, 1.2f, 2f) }
+            .Select(at => (at, Quaternion.LookRotation(-at with { Y = 0f }))));
         var spawn = new GameObject("AISpawn").AddComponent<AISpawn>();
         spawn.ModDerby = true;
         spawn.vehicleControllsAI = slots;

@@ -64,15 +64,7 @@ public static class MapScene
 
         var player = BattleRig.SpawnPlayer(PlayerStart);
 
-        var template = Resources.Load<Prefab>(VehicleTemplatePrefabs.AI)!;
-        var slots = Slots.Select((at, i) =>
-        {
-            var slot = EngineObject.Instantiate(template, at, Quaternion.Euler(0f, i * 45f, 0f));
-            slot.name = "Opponent " + i;
-            slot.AddComponent<AddPlayerAim>();
-            slot.SetActive(false);
-            return slot.GetComponent<VehicleControll>();
-        }).ToArray();
+        var slots = BattleRig.OpponentSlots(Slots.Select((at, i) => (at, Quaternion.Euler(0f, i * 45f, 0f))));
         var spawn = new GameObject("AISpawn").AddComponent<AISpawn>();
         spawn.vehicleControllsAI = slots;
         spawn.playerObj = player.transform;
