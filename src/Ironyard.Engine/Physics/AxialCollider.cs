@@ -16,40 +16,19 @@ public abstract class AxialCollider : Collider
     public float radius
     {
         get => radiusValue;
-        set
-        {
-            if (radiusValue != value)
-            {
-                radiusValue = value;
-                Reshape();
-            }
-        }
+        set => Reshape(ref radiusValue, value);
     }
 
     public float height
     {
         get => heightValue;
-        set
-        {
-            if (heightValue != value)
-            {
-                heightValue = value;
-                Reshape();
-            }
-        }
+        set => Reshape(ref heightValue, value);
     }
 
     /// <summary>The local axis: 0 = X, 1 = Y, 2 = Z.</summary>
     public int direction
     {
         get => directionValue;
-        set
-        {
-            if (directionValue != ShapeAxis.Check(value))
-            {
-                directionValue = value;
-                Reshape();
-            }
-        }
+        set => Reshape(ref directionValue, ShapeAxis.Check(value));
     }
 }

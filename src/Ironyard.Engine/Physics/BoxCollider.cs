@@ -11,14 +11,7 @@ public sealed class BoxCollider : Collider
     public Vector3 size
     {
         get => sizeValue;
-        set
-        {
-            if (sizeValue != value)
-            {
-                sizeValue = value;
-                Reshape();
-            }
-        }
+        set => Reshape(ref sizeValue, value);
     }
 
     internal override RigidBodyShape CreateShape(Vector3 scale, out Quaternion rotation)

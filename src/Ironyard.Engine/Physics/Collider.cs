@@ -67,28 +67,14 @@ public abstract class Collider : Component
     public bool isTrigger
     {
         get => trigger;
-        set
-        {
-            if (trigger != value)
-            {
-                trigger = value;
-                Reshape();
-            }
-        }
+        set => Reshape(ref trigger, value);
     }
 
     /// <summary>The shape's centre in the object's local space.</summary>
     public Vector3 center
     {
         get => centerValue;
-        set
-        {
-            if (centerValue != value)
-            {
-                centerValue = value;
-                Reshape();
-            }
-        }
+        set => Reshape(ref centerValue, value);
     }
 
     /// <summary>
@@ -98,30 +84,14 @@ public abstract class Collider : Component
     public float friction
     {
         get => frictionValue;
-        set
-        {
-            var v = Math.Max(0f, value);
-            if (frictionValue != v)
-            {
-                frictionValue = v;
-                Reshape();
-            }
-        }
+        set => Reshape(ref frictionValue, Math.Max(0f, value));
     }
 
     /// <summary>Restitution 0..1, kept per body and combined by the larger value like friction.</summary>
     public float bounciness
     {
         get => bouncinessValue;
-        set
-        {
-            var v = Math.Clamp(value, 0f, 1f);
-            if (bouncinessValue != v)
-            {
-                bouncinessValue = v;
-                Reshape();
-            }
-        }
+        set => Reshape(ref bouncinessValue, Math.Clamp(value, 0f, 1f));
     }
 
     /// <summary>The body this collider is a shape of, or null for static scenery and for a collider out of play.</summary>
@@ -162,6 +132,16 @@ public abstract class Collider : Component
     internal abstract RigidBodyShape CreateShape(Vector3 scale, out Quaternion rotation);
 
     /// <summary>A property that shapes the collider changed: build its shape again before the next use.</summary>
+    /// <summary>Stores a shape setting; the shape is rebuilt only when the setting really changes.</summary>
+    private protected void Reshape<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            Reshape();
+        }
+    }
+
     private protected void Reshape()
     {
         rebuild = true;

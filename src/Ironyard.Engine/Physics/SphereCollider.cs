@@ -11,14 +11,7 @@ public sealed class SphereCollider : Collider
     public float radius
     {
         get => radiusValue;
-        set
-        {
-            if (radiusValue != value)
-            {
-                radiusValue = value;
-                Reshape();
-            }
-        }
+        set => Reshape(ref radiusValue, value);
     }
 
     internal override RigidBodyShape CreateShape(Vector3 scale, out Quaternion rotation)
