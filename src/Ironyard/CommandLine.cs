@@ -14,6 +14,7 @@ public sealed record CommandLine
           --data DIR            keep preferences and vehicles in DIR
           --auto                the computer drives and fights for the player (battle scenes)
           --seed N              seed the game's dice (opponent choice, damage rolls, scatter)
+          --set KEY=VALUE       override one setting of ironyard.json (may be repeated)
           --screenshot FILE     save a PNG of the window after --frames frames (default 60), then exit
           --help                show this text
         """;
@@ -27,6 +28,7 @@ public sealed record CommandLine
     public bool Auto { get; init; }
     public int? Seed { get; init; }
     public bool Help { get; init; }
+    public IReadOnlyList<KeyValuePair<string, string>> Settings { get; init; } = [];
 
     /// <summary>Parses the arguments; on a mistake returns null and says what was wrong.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -58,6 +60,7 @@ public sealed record CommandLine
                     "--screenshot" => result with { Screenshot = Value() },
                     "--auto" => result with { Auto = true },
                     "--seed" => result with { Seed = AnyInt(arg, Value()) },
+                    "--set" => result with { Settings = [.. result.Settings, Setting(Value())] },
                     "--help" or "-h" => result with { Help = true },
                     _ => throw new FormatException($"unknown option {arg}"),
                 };
@@ -76,6 +79,14 @@ public sealed record CommandLine
         }
 
         return result;
+    }
+
+    private static KeyValuePair<string, string> Setting(string text)
+    {
+        var eq = text.IndexOf('=', StringComparison.Ordinal);
+        return eq > 0
+            ? new KeyValuePair<string, string>(text[..eq].Trim(), text[(eq + 1)..])
+            : throw new FormatException($"--set takes KEY=VALUE, not '{text}'");
     }
 
     private static int PositiveInt(string option, string text) =>

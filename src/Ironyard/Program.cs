@@ -33,6 +33,7 @@ public static class Program
 
         var dataDir = DataFolder.Resolve(options.DataDir);
         Application.persistentDataPath = dataDir;
+        GameConfig.Load(dataDir, options.Settings);
         PlayerPrefs.Open(Path.Combine(dataDir, PlayerPrefs.DatabaseFileName));
         try
         {
