@@ -54,6 +54,64 @@ public static class Application
         };
     }
 
+    /// <summary>
+    /// Hands the address to whatever opens web pages on this machine (tests replace it). Set it to null to
+    /// open nothing.
+    /// </summary>
+    public static Action<Uri>? urlOpener { get; set; } = OpenWithSystem;
+
+    /// <summary>Opens an absolute http or https address in the system browser; anything else is logged and refused.</summary>
+    public static void OpenURL(string url)
+    {
+        if (!TryWebAddress(url, out var uri))
+        {
+            Log.Warning($"Refused to open '{url}': only absolute http and https addresses are opened.");
+            return;
+        }
+
+        try
+        {
+            urlOpener?.Invoke(uri);
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException or IOException)
+        {
+            Log.Warning($"Could not open {uri.AbsoluteUri}: {e.Message}");
+        }
+    }
+
+    /// <summary>True for an absolute http or https address with a host.</summary>
+    public static bool TryWebAddress(string? url, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Uri? uri)
+    {
+        uri = null;
+        if (string.IsNullOrWhiteSpace(url) || url.Any(char.IsControl)
+            || !Uri.TryCreate(url.Trim(), UriKind.Absolute, out var parsed)
+            || (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps)
+            || parsed.Host.Length == 0)
+        {
+            return false;
+        }
+
+        uri = parsed;
+        return true;
+    }
+
+    // The address goes to the opener as one argument, never through a shell command line.
+    private static void OpenWithSystem(Uri uri)
+    {
+        System.Diagnostics.ProcessStartInfo start;
+        if (OperatingSystem.IsWindows())
+        {
+            start = new System.Diagnostics.ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true };
+        }
+        else
+        {
+            start = new System.Diagnostics.ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
+            start.ArgumentList.Add(uri.AbsoluteUri);
+        }
+
+        using var process = System.Diagnostics.Process.Start(start);
+    }
+
     public static void Quit()
     {
         if (Runtime.CurrentOrNull is { } runtime)

@@ -6,10 +6,53 @@ using Ironyard.Game.Vehicle;
 namespace Ironyard.Game.Garage;
 
 /// <summary>One entry of the garage block list: child 0 the icon, child 1 the stock count.</summary>
-public sealed class ButtonBlock : Behaviour
+public sealed class ButtonBlock : Behaviour, IPointerDownHandler
 {
     public TypeBlock typeBlock = new();
     public string nameBlock = "";
     public Texture2D? spriteBlock;
     public SafeInt numberBlock;
+
+    /// <summary>The garage editor the button selects its kind in; found in the scene when not set.</summary>
+    public BuildVehicle? buildVehicle;
+
+    protected override void Start()
+    {
+        if (transform.childCount > 0 && transform.GetChild(0).GetComponent<Image>() is { } icon)
+        {
+            icon.sprite = spriteBlock;
+            icon.SetNativeSize();
+            icon.transform.localScale = new Vector3(0.75f, 0.75f, 1f);
+        }
+
+        CheckNumberBlock();
+    }
+
+    /// <summary>Reads the stock of the kind and shows it; a negative stock is put right to 0.</summary>
+    public void CheckNumberBlock()
+    {
+        var count = nameBlock.Length > 0 ? PlayerPrefsSafe.GetInt(nameBlock, 0) : 0;
+        if (count < 0)
+        {
+            PlayerPrefsSafe.SetInt(nameBlock, 0);
+            count = 0;
+        }
+
+        numberBlock = count;
+        if (transform.childCount > 1 && transform.GetChild(1).GetComponent<Text>() is { } text)
+        {
+            text.text = count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+    }
+
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        if (nameBlock.Length == 0)
+        {
+            return;
+        }
+
+        buildVehicle ??= FindObjectOfType<BuildVehicle>();
+        buildVehicle?.ChangeNameBlock(this, nameBlock, spriteBlock);
+    }
 }

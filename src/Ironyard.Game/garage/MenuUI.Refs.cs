@@ -9,6 +9,9 @@ public sealed partial class MenuUI
     /// <summary>The garage vehicle.</summary>
     public VehicleControll? vehicleControll;
 
+    /// <summary>The garage editor and shop; found in the scene when not set.</summary>
+    public BuildVehicle? buildVehicle;
+
     public GameObject? PanelBlockList;
     public GameObject? PanelRotationBlock;
     public GameObject? PanelLoad;

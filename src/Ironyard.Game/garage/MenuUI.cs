@@ -1,3 +1,4 @@
+using Ironyard.Engine.Rendering;
 using Ironyard.Game.State;
 
 namespace Ironyard.Game.Garage;
@@ -21,6 +22,7 @@ public sealed partial class MenuUI : Behaviour
         scr = this;
         SetSelf();
         FirstStart();
+        Screen.sleepTimeout = Screen.NeverSleep;
     }
 
     protected override void OnDestroy()

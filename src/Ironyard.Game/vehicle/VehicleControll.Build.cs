@@ -91,9 +91,14 @@ public sealed partial class VehicleControll
 
         if (!clear)
         {
-            StartCoroutine(CreateBlock());
+            building = StartCoroutine(CreateBlock());
         }
     }
+
+    private Coroutine? building;
+
+    /// <summary>True while the blocks are still being built one by one; the garage holds its saves until then.</summary>
+    public bool IsBuilding => building is { IsDone: false };
 
     /// <summary>Builds the vehicle from its record, one block every 0.01 s after a 0.1 s wait.</summary>
     public IEnumerator CreateBlock()

@@ -1,0 +1,113 @@
+using Ironyard.Engine.UI;
+using Ironyard.Game.Ads;
+using Ironyard.Game.Services;
+using Ironyard.Game.State;
+
+namespace Ironyard.Game.Garage;
+
+// The play button and the mode buttons.
+public sealed partial class BuildVehicle
+{
+    /// <summary>Online battles take at most this many blocks (cabin included)...</summary>
+    public const int OnlineBlockLimit = 50;
+
+    /// <summary>...and at most this many rocket launchers.</summary>
+    public const int OnlineRocketLimit = 4;
+
+    /// <summary>A vehicle weaker than this is not sent into PvP.</summary>
+    public const int PvpStrength = 300;
+
+    public const string RestrictionState = "animTextRestriction";
+
+    /// <summary>
+    /// 0 play (link check, save, mode panel), 1 map, 2 derby, 3 mirror match, 4 online, 5 PvP. An overloaded
+    /// vehicle goes nowhere; otherwise "typeGame" ← idButton − 1, refusals included.
+    /// </summary>
+    public void LoadScenes(int idButton)
+    {
+        if (idButton is < 0 or > 5)
+        {
+            Log.Warning($"No mode behind button {idButton}.");
+            return;
+        }
+
+        if (advantage == 1)
+        {
+            Play(sndError);
+            return;
+        }
+
+        switch (idButton)
+        {
+            case 4:
+                menuUI?.PanelUpdateGame?.SetActive(false);
+                var blocks = vehicleControll != null ? vehicleControll.listBlock.Count : (int)currentBlockNumber;
+                var rockets = vehicleControll?.GetCurRockets ?? 0;
+                if (blocks > OnlineBlockLimit || rockets > OnlineRocketLimit)
+                {
+                    Play(sndError);
+                    menuUI?.animLimitBlockOnline?.Play(RestrictionState);
+                }
+                else
+                {
+                    // The server list opens here once online play exists.
+                    ModeNotOpenYet();
+                }
+
+                break;
+            case 5:
+                if (vehicleStrength < PvpStrength)
+                {
+                    Play(sndError);
+                    menuUI?.animLimitStrength?.Play(RestrictionState);
+                }
+                else
+                {
+                    Play(snd_change_point);
+                    // The loading cover and the "pvp" scene come here once the exchange service exists.
+                    ModeNotOpenYet();
+                }
+
+                break;
+            default:
+                Play(snd_change_point);
+                PanelLoad?.SetActive(true);
+                switch (idButton)
+                {
+                    case 0:
+                        CheckBlockConnectWithCabina(true);
+                        break;
+                    case 1:
+                        SceneManager.LoadScene("map");
+                        break;
+                    case 2:
+                        SceneManager.LoadScene("derby");
+                        break;
+                    case 3:
+                        SceneManager.LoadScene("mirror");
+                        break;
+                }
+
+                break;
+        }
+
+        PlayerPrefs.SetInt(StoreKeys.TypeGame, idButton - 1);
+        Firecasts.scr?.LevelStart(idButton);
+    }
+
+    private void ModeNotOpenYet()
+    {
+        if (menuUI?.animNotAvailable is not { } notice)
+        {
+            return;
+        }
+
+        notice.gameObject.SetActive(true);
+        if (notice.GetComponentInChildren<Text>() is { } text)
+        {
+            text.text = LocalizationText.GetText("text_mode_soon");
+        }
+
+        notice.Play(RestrictionState);
+    }
+}

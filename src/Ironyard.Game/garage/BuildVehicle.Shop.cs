@@ -1,0 +1,446 @@
+using System.Collections;
+using System.Globalization;
+using Ironyard.Engine.Rendering;
+using Ironyard.Engine.UI;
+using Ironyard.Game.Services;
+using Ironyard.Game.State;
+using Ironyard.Game.Vehicle;
+
+namespace Ironyard.Game.Garage;
+
+// The block shop, the inventory, building space, garage slots and the characteristics panel.
+public sealed partial class BuildVehicle
+{
+    /// <summary>Price of garage slots 0, 1 and 2; slot 0 is always owned and never charged.</summary>
+    public static readonly int[] GarageSlotPrices = [1500, 2000, 5000];
+
+    /// <summary>Width and height of a slot picture.</summary>
+    public const int PictureWidth = 250;
+    public const int PictureHeight = 215;
+
+    // A placement or removal waits 0.4 s before it is written; a slot change or reload in between writes it first.
+    private bool savePending;
+
+    /// <summary>Selects a block kind from the list: fills the buy panel and, with stock, lets it be dragged out.</summary>
+    public void ChangeNameBlock(ButtonBlock scrB, string nameBlock, Texture2D? iconBlock)
+    {
+        if (createBlock != null || string.IsNullOrEmpty(nameBlock))
+        {
+            return;
+        }
+
+        Play(snd_change_point);
+        var count = PlayerPrefsSafe.GetInt(nameBlock, 0);
+        nameBlockBuy = nameBlock;
+        buttonBlock = scrB;
+        if (count <= 0)
+        {
+            menuUI?.PanelBuyBlock?.SetActive(true);
+        }
+
+        ButtonSellBlock?.SetActive(count > 0);
+        ButtonBuyBlok?.SetActive(true);
+        PanelSaleConfirm?.SetActive(false);
+
+        var kind = BlockKindInfo.Of(nameBlock);
+        if (textNameBlock != null)
+        {
+            textNameBlock.text = kind?.Title ?? nameBlock;
+        }
+
+        if (imageBlock != null)
+        {
+            imageBlock.sprite = iconBlock;
+            imageBlock.SetNativeSize();
+        }
+
+        foreach (var row in parameterRows)
+        {
+            row?.SetActive(false);
+        }
+
+        var parameters = kind?.Parameters ?? [];
+        for (var i = 0; i < parameters.Length && i < parameterRows.Length; i++)
+        {
+            var row = parameterRows[i];
+            if (row == null)
+            {
+                continue;
+            }
+
+            row.SetActive(true);
+            SetChildText(row, 0, LangParameters(parameters[i].parameterName.ToString()));
+            SetChildText(row, 1, FloatText(parameters[i].valueParameter));
+        }
+
+        var price = kind?.Price ?? 0;
+        SetText(textBuyPrice, price + " $");
+        SetText(textSellPrice, Localization.TextSale + " " + price / 2 + "$");
+        priceBlock = price;
+        createNameBlock = count > 0 ? nameBlock : "";
+    }
+
+    /// <summary>The localised name of a block parameter; an unknown name comes back as it is.</summary>
+    public string LangParameters(string _nameParameters) => _nameParameters switch
+    {
+        "strength" => Localization.textParameter_Strength,
+        "power" => Localization.textParameter_power,
+        "energy" => Localization.textParameter_energy,
+        "recovery" => Localization.textParameter_recovery,
+        "damage" => Localization.textParameter_damage,
+        "fire_rate" => Localization.textParameter_fire_rate,
+        "consumption" => Localization.textParameter_consumption,
+        "max_mass" => Localization.textParameter_max_mass,
+        _ => _nameParameters,
+    };
+
+    /// <summary>true: buy one block of the selected kind. false: a placed block came back into the inventory.</summary>
+    public void BuyBlock(bool buy)
+    {
+        Play(snd_change_point);
+        if (nameBlockBuy.Length == 0)
+        {
+            return;
+        }
+
+        if (buy)
+        {
+            var money = menuUI?.GetMoney() ?? 0;
+            if (money < priceBlock)
+            {
+                NotEnoughMoney();
+                return;
+            }
+
+            menuUI?.SetMoney(-priceBlock);
+            AddCount(nameBlockBuy, 1);
+            buttonBlock?.CheckNumberBlock();
+            ButtonSellBlock?.SetActive(true);
+            Play(snd_cash_sound);
+            AddProtected(StoreKeys.DailyTaskValue(0), 1);
+            return;
+        }
+
+        if (createNameBlock.Length == 0)
+        {
+            AddCount(nameBlockBuy, 1);
+            foreach (var button in listButtonBlock)
+            {
+                button?.CheckNumberBlock();
+            }
+
+            StartCoroutine(SaveAllBlock());
+        }
+    }
+
+    /// <summary>true: sell one block of the selected kind for half its price. false: a new block was placed.</summary>
+    public void RemoveBlock(bool sell)
+    {
+        Play(snd_change_point);
+        if (sell)
+        {
+            var count = nameBlockBuy.Length > 0 ? PlayerPrefsSafe.GetInt(nameBlockBuy, 0) : 0;
+            if (count <= 0)
+            {
+                return;
+            }
+
+            var half = priceBlock / 2;
+            menuUI?.SetMoney(half);
+            Play(sndAddMoney);
+            PlayerPrefsSafe.SetInt(nameBlockBuy, count - 1);
+            buttonBlock?.CheckNumberBlock();
+            if (count - 1 <= 0)
+            {
+                ButtonSellBlock?.SetActive(false);
+            }
+
+            PanelSaleConfirm?.SetActive(false);
+            AddProtected(StoreKeys.DailyTaskValue(9), half);
+            ShowConfVehicle();
+            return;
+        }
+
+        if (createNameBlock.Length == 0)
+        {
+            ShowConfVehicle();
+            return;
+        }
+
+        AddCount(nameBlockBuy, -1);
+        buttonBlock?.CheckNumberBlock();
+        StartCoroutine(SaveAllBlock());
+    }
+
+    /// <summary>Writes the vehicle 0.4 s after a change, then refreshes the figures and the slot picture.</summary>
+    public IEnumerator SaveAllBlock()
+    {
+        savePending = true;
+        vehicleControll?.CheckNullBlock();
+        yield return new WaitForSeconds(0.4f);
+        // A vehicle being rebuilt is only part there; its file must not be overwritten with the part.
+        while (vehicleControll != null && vehicleControll.IsBuilding)
+        {
+            yield return null;
+        }
+
+        if (savePending)
+        {
+            savePending = false;
+            SaveAndPicture();
+        }
+
+        ShowConfVehicle();
+    }
+
+    // Every written save gets a fresh picture of its slot.
+    private void SaveAndPicture()
+    {
+        if (vehicleControll == null)
+        {
+            return;
+        }
+
+        vehicleControll.SaveVehicle();
+        if (vehicleControll.listBlock.Count > 1 && ScreenshotHelder.instanse is { } pictures)
+        {
+            pictures.TakeScreenshotStatic(PictureWidth, PictureHeight);
+            pictures.LoadTextureStatic();
+        }
+    }
+
+    private void FlushPendingSave()
+    {
+        if (savePending)
+        {
+            savePending = false;
+            SaveAndPicture();
+        }
+    }
+
+    /// <summary>0 opens the building-space panel, 1 buys one more place.</summary>
+    public void PanelAddSpase(int idButton)
+    {
+        Play(snd_change_point);
+        switch (idButton)
+        {
+            case 0:
+                menuUI?.PanelAddSpase?.SetActive(true);
+                maxBlockNumber = PlayerPrefsSafe.GetInt(StoreKeys.SpaceBlock, 0);
+                SetText(textPriceSpace, SpacePrice(maxBlockNumber) + "$");
+                break;
+            case 1:
+                var price = SpacePrice(maxBlockNumber);
+                if ((menuUI?.GetMoney() ?? 0) < price)
+                {
+                    NotEnoughMoney();
+                    return;
+                }
+
+                menuUI?.SetMoney(-price);
+                maxBlockNumber = maxBlockNumber + 1;
+                PlayerPrefsSafe.SetInt(StoreKeys.SpaceBlock, maxBlockNumber);
+                currentBlockNumber = 0;
+                PanelAddSpase(0);
+                AddProtected(StoreKeys.DailyTaskValue(8), 1);
+                break;
+        }
+    }
+
+    /// <summary>One more place costs space × 100 − 900; a space below ten (an odd old install) still costs 100, never pays out.</summary>
+    public static int SpacePrice(int space) => Math.Max(100, space * 100 - 900);
+
+    public void UpdateSpaceBlock()
+    {
+        currentBlockNumber = vehicleControll?.listBlock.Count ?? 0;
+        maxBlockNumber = PlayerPrefsSafe.GetInt(StoreKeys.SpaceBlock, 0);
+        SetText(textCountBlock, currentBlockNumber + "/" + maxBlockNumber);
+    }
+
+    /// <summary>Makes the next frame redraw the block counter and the characteristics.</summary>
+    public void RefreshNumberBlock() => currentBlockNumber = 0;
+
+    /// <summary>Block counter "current/max", coloured by what is left; redrawn only when the count changes.</summary>
+    public void CountBlockUI()
+    {
+        if (vehicleControll == null || currentBlockNumber == vehicleControll.listBlock.Count)
+        {
+            return;
+        }
+
+        currentBlockNumber = vehicleControll.listBlock.Count;
+        maxBlockNumber = PlayerPrefsSafe.GetInt(StoreKeys.SpaceBlock, 0);
+        if (textCountBlock != null)
+        {
+            var left = maxBlockNumber - currentBlockNumber;
+            textCountBlock.color = left is 1 or 2 ? Color.yellow : left == 0 ? Color.red : Color.white;
+            textCountBlock.text = currentBlockNumber + "/" + maxBlockNumber;
+        }
+
+        ShowConfVehicle();
+    }
+
+    /// <summary>Mass against capacity, armour, speed, attack and energy of the vehicle as it stands.</summary>
+    public void ShowConfVehicle()
+    {
+        float mass = 0f, strength = 0f, power = 0f, energy = 0f, maxMass = 0f, attack = 0f;
+        if (vehicleControll != null)
+        {
+            foreach (var block in vehicleControll.listBlock)
+            {
+                if (block == null || block.GetComponent<ConnectionPoint>() is not { } cp)
+                {
+                    continue;
+                }
+
+                mass += cp.blockMass;
+                float damage = 0f, fireRate = 0f;
+                foreach (var p in cp.parametersBlocks)
+                {
+                    switch (p.parameterName)
+                    {
+                        case ParametersBlock.NameParameter.strength:
+                            strength += p.valueParameter;
+                            break;
+                        case ParametersBlock.NameParameter.power:
+                            power += p.valueParameter;
+                            break;
+                        case ParametersBlock.NameParameter.energy:
+                            energy += p.valueParameter;
+                            break;
+                        case ParametersBlock.NameParameter.max_mass:
+                            maxMass += p.valueParameter;
+                            break;
+                        case ParametersBlock.NameParameter.damage:
+                            damage = p.valueParameter;
+                            break;
+                        case ParametersBlock.NameParameter.fire_rate:
+                            fireRate = p.valueParameter;
+                            break;
+                    }
+                }
+
+                attack += fireRate * damage;
+            }
+        }
+
+        advantage = 0;
+        var massColour = Color.white;
+        if (maxMass - mass < 0f)
+        {
+            massColour = Color.red;
+            advantage = 1;
+        }
+        else if (maxMass - mass <= 50f)
+        {
+            massColour = Color.yellow;
+        }
+
+        if (textMass != null)
+        {
+            textMass.color = massColour;
+            textMass.text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", mass, maxMass);
+        }
+
+        vehicleStrength = (int)(strength * 0.25f);
+        SetText(textArmor, vehicleStrength.ToString(CultureInfo.InvariantCulture));
+        SetText(textSpeed, FloatText(power));
+        SetText(textAttack, ((int)attack).ToString(CultureInfo.InvariantCulture));
+        SetText(textEnergy, ((int)energy).ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Slots 0, 1, 2: select an owned slot (and load its vehicle) or buy it; 99 only relabels the slot buttons.</summary>
+    public void BuyPlaceInGarage(int idButton)
+    {
+        var selected = PlayerPrefs.GetInt(StoreKeys.GarageSlot);
+        if (PlayerPrefs.GetInt(StoreKeys.GaragePlaceBought(idButton)) == 1 && idButton == selected)
+        {
+            return;
+        }
+
+        PanelRotationBlock?.SetActive(false);
+        if (idButton is >= 0 and <= 2)
+        {
+            Play(snd_change_point);
+            AbandonDrag();
+            if (idButton == 0 || PlayerPrefs.GetInt(StoreKeys.GaragePlaceBought(idButton)) != 0)
+            {
+                FlushPendingSave();
+                PlayerPrefs.SetInt(StoreKeys.GarageSlot, idButton);
+                vehicleControll?.LoadVehicle(false);
+            }
+            else
+            {
+                var price = GarageSlotPrices[idButton];
+                if ((menuUI?.GetMoney() ?? 0) < price)
+                {
+                    NotEnoughMoney();
+                }
+                else
+                {
+                    menuUI?.SetMoney(-price);
+                    PlayerPrefs.SetInt(StoreKeys.GaragePlaceBought(idButton), 1);
+                    Play(snd_cash_sound);
+                }
+            }
+        }
+
+        RefreshSlotLabels();
+    }
+
+    /// <summary>Owned slots say that their vehicle can be loaded; the others keep their price caption.</summary>
+    public void RefreshSlotLabels()
+    {
+        for (var i = 0; i < textGarageSlots.Length; i++)
+        {
+            if (textGarageSlots[i] != null && (i == 0 || PlayerPrefs.GetInt(StoreKeys.GaragePlaceBought(i)) == 1))
+            {
+                textGarageSlots[i].text = Localization.text_vehicle_load;
+            }
+        }
+    }
+
+    /// <summary>0 reloads the selected slot's vehicle from its file, dropping edits that were not saved.</summary>
+    public void SaveLoadClearVehicle(int idButton)
+    {
+        if (createBlock != null || idButton != 0 || createNameBlock.Length > 0 || vehicleControll == null)
+        {
+            return;
+        }
+
+        // A placement already taken from the inventory is written first, so the reload does not lose it.
+        FlushPendingSave();
+        vehicleControll.LoadVehicle(false);
+    }
+
+    private void NotEnoughMoney()
+    {
+        Log.Info("Недостаточно денег!");
+        Play(sndNoMoney);
+        animTextMoney?.Play("textMoney");
+    }
+
+    private static void AddCount(string kind, int delta) =>
+        PlayerPrefsSafe.SetInt(kind, PlayerPrefsSafe.GetInt(kind, 0) + delta);
+
+    private static void AddProtected(string key, int delta) =>
+        PlayerPrefsSafe.SetInt(key, PlayerPrefsSafe.GetInt(key, 0) + delta);
+
+    private static string FloatText(float value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static void SetText(Text? text, string value)
+    {
+        if (text != null)
+        {
+            text.text = value;
+        }
+    }
+
+    private static void SetChildText(GameObject row, int child, string value)
+    {
+        if (row.transform.childCount > child && row.transform.GetChild(child).GetComponent<Text>() is { } text)
+        {
+            text.text = value;
+        }
+    }
+}
