@@ -26,11 +26,25 @@ public sealed class GarageRig : IDisposable
     /// <param name="named">With a nickname stored, so the first-start nickname panel stays shut.</param>
     public GarageRig(bool named = true)
     {
-        Input.backend = Pointer;
         if (named)
         {
             PlayerPrefs.SetString("playerName", "Tester");
         }
+
+        Build();
+    }
+
+    /// <summary>Closes the game and opens it again from disk, as a new launch of the garage.</summary>
+    public void Reopen()
+    {
+        World.Restart();
+        Buttons.Clear();
+        Build();
+    }
+
+    private void Build()
+    {
+        Input.backend = Pointer;
 
         Rig = new GameObject("CameraRig");
         Menu = Rig.AddComponent<MenuUI>();
@@ -118,17 +132,17 @@ public sealed class GarageRig : IDisposable
 
     public ScriptedInput Pointer { get; } = new() { ScreenWidth = Width, ScreenHeight = Height };
 
-    public GameObject Rig { get; }
+    public GameObject Rig { get; private set; } = null!;
 
-    public MenuUI Menu { get; }
+    public MenuUI Menu { get; private set; } = null!;
 
-    public Camera Camera { get; }
+    public Camera Camera { get; private set; } = null!;
 
-    public VehicleControll Vehicle { get; }
+    public VehicleControll Vehicle { get; private set; } = null!;
 
-    public BuildVehicle Editor { get; }
+    public BuildVehicle Editor { get; private set; } = null!;
 
-    public InputField NameInput { get; }
+    public InputField NameInput { get; private set; } = null!;
 
     public List<ButtonBlock> Buttons { get; } = [];
 

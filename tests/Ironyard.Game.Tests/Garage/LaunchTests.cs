@@ -1,0 +1,91 @@
+using Ironyard.Engine.Core;
+using Ironyard.Engine.Storage;
+using Ironyard.Engine.UI;
+
+namespace Ironyard.Game.Tests.Garage;
+
+public sealed class LaunchTests : IDisposable
+{
+    private readonly GarageRig g = new();
+
+    public LaunchTests() => PlayerPrefs.SetInt("typeGame", 77);
+
+    public void Dispose() => g.Dispose();
+
+    [Theory]
+    [InlineData(0, -1, "")]
+    [InlineData(1, 0, "map")]
+    [InlineData(2, 1, "derby")]
+    [InlineData(3, 2, "mirror")]
+    [InlineData(4, 3, "")]
+    [InlineData(5, 4, "")] // refused (the starter is too weak), still written
+    public void EveryButtonStoresItsModeNumber(int button, int typeGame, string scene)
+    {
+        var garage = SceneManager.GetActiveScene().name;
+        g.Editor.LoadScenes(button);
+        Assert.Equal(typeGame, PlayerPrefs.GetInt("typeGame"));
+
+        g.Step();
+        Assert.Equal(scene.Length > 0 ? scene : garage, SceneManager.GetActiveScene().name);
+    }
+
+    [Theory]
+    [InlineData(50, 4, false)]
+    [InlineData(51, 4, true)]
+    [InlineData(50, 5, true)]
+    public void OnlineTakesAtMostFiftyBlocksAndFourRocketLaunchers(int entries, int rockets, bool refused)
+    {
+        while (g.Vehicle.listBlock.Count < entries)
+        {
+            g.Vehicle.listBlock.Add(new GameObject("Filler").transform);
+        }
+
+        g.Vehicle.curRockets = rockets;
+        g.Menu.PanelUpdateGame!.SetActive(true);
+
+        g.Editor.LoadScenes(4);
+
+        Assert.False(g.Menu.PanelUpdateGame.activeSelf);
+        Assert.Equal(refused, g.Menu.animLimitBlockOnline!.currentStateName == "animTextRestriction");
+        Assert.Equal(!refused, g.Menu.animNotAvailable!.currentStateName == "animTextRestriction");
+        Assert.Equal(3, PlayerPrefs.GetInt("typeGame"));
+        if (!refused)
+        {
+            Assert.Equal("Coming soon", g.Menu.animNotAvailable.GetComponent<Text>()!.text);
+        }
+    }
+
+    [Theory]
+    [InlineData(299, true)]
+    [InlineData(300, false)]
+    public void PvpNeedsAStrengthOfThreeHundred(int strength, bool refused)
+    {
+        g.Editor.vehicleStrength = strength;
+        g.Editor.LoadScenes(5);
+
+        Assert.Equal(refused, g.Menu.animLimitStrength!.currentStateName == "animTextRestriction");
+        Assert.Equal(!refused, g.Menu.animNotAvailable!.currentStateName == "animTextRestriction");
+        Assert.Equal(4, PlayerPrefs.GetInt("typeGame"));
+        Assert.False(g.Menu.PanelLoad!.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void AnOverloadedVehicleGoesNowhere(int button)
+    {
+        g.Cabin.blockMass = 10_000;
+        g.Editor.ShowConfVehicle();
+
+        var garage = SceneManager.GetActiveScene().name;
+        g.Editor.LoadScenes(button);
+        g.Run(1.1);
+
+        Assert.Equal(77, PlayerPrefs.GetInt("typeGame"));
+        Assert.Equal(garage, SceneManager.GetActiveScene().name);
+        Assert.False(g.Menu.PanelLoad!.activeSelf);
+        Assert.False(g.Menu.PanelSelectTypeGame!.activeSelf);
+        Assert.Null(g.Menu.animNotAvailable!.currentStateName);
+    }
+}
