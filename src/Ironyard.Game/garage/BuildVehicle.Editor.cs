@@ -543,8 +543,9 @@ public sealed partial class BuildVehicle
         }
         else if (vehicleControll != null)
         {
-            FlushPendingSave();
-            vehicleControll.SaveVehicle();
+            // This save covers any that was still waiting.
+            savePending = false;
+            SaveAndPicture();
             if (loadMap && vehicleControll.listBlock.Count > 1)
             {
                 menuUI?.PanelSelectTypeGame?.SetActive(true);
