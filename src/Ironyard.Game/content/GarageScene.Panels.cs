@@ -172,7 +172,7 @@ public static partial class GarageScene
             images[i] = button.GetComponent<Image>()!;
         }
 
-        Label(ui, box, "Audio", () => Localization.textSound, 18, TopLeft, new Vector2(24f, -168f), new Vector2(300f, 26f), color: UiFactory.MutedText);
+        Label(ui, box, "Audio", () => Localization.textAudio, 18, TopLeft, new Vector2(24f, -168f), new Vector2(300f, 26f), color: UiFactory.MutedText);
         var sound = UiFactory.Toggle(box, "ToggleSound", "", TopLeft, new Vector2(24f, -200f), PlayerPrefs.GetInt(StoreKeys.MusicOff) == 0, on => options?.ButtonOnOffAudio(on));
         sound.GetComponent<RectTransform>()!.pivot = TopLeft;
         ui.Bind(sound.transform.Find("Label")!.GetComponent<Text>()!, () => Localization.textSound);
