@@ -14,6 +14,21 @@ public static class UiFactory
     public static readonly Color TextColor = new(0.95f, 0.95f, 0.93f);
     public static readonly Color ButtonColor = new(0.2f, 0.23f, 0.27f, 0.95f);
 
+    /// <summary>Small captions under and beside values.</summary>
+    public static readonly Color MutedText = new(0.66f, 0.69f, 0.73f);
+
+    /// <summary>Buying and confirming.</summary>
+    public static readonly Color GoodColor = new(0.22f, 0.58f, 0.3f, 0.95f);
+
+    /// <summary>Selling, removing, refusals.</summary>
+    public static readonly Color DangerColor = new(0.72f, 0.2f, 0.16f, 0.95f);
+
+    /// <summary>The one big call to action (play).</summary>
+    public static readonly Color ActionColor = new(0.85f, 0.45f, 0.15f, 0.95f);
+
+    /// <summary>Behind a dialog: the scene stays visible but dimmed and out of reach.</summary>
+    public static readonly Color Backdrop = new(0f, 0f, 0f, 0.55f);
+
     public static Canvas Canvas(string name, int sortingOrder = 0)
     {
         var canvas = new GameObject(name).AddComponent<Canvas>();
@@ -104,6 +119,16 @@ public static class UiFactory
         toggle.onValueChanged.AddListener(onChanged);
         Label(box.transform, "Label", caption, 18, new Vector2(1f, 0.5f), new Vector2(10f, 0f), new Vector2(220f, 26f)).rectTransform().pivot = new Vector2(0f, 0.5f);
         return toggle;
+    }
+
+    /// <summary>A rectangle that spans its parent's width at one height (0 bottom, 1 top).</summary>
+    public static RectTransform StretchX(Transform parent, string name, float anchorY, float y, float height, float insetX = 0f)
+    {
+        var rt = Rect(parent, name, new Vector2(0f, anchorY), Vector2.Zero, Vector2.Zero, new Vector2(0.5f, anchorY));
+        rt.anchorMax = new Vector2(1f, anchorY);
+        rt.anchoredPosition = new Vector2(0f, y);
+        rt.sizeDelta = new Vector2(-2f * insetX, height);
+        return rt;
     }
 
     private static RectTransform rectTransform(this Component c) => c.GetComponent<RectTransform>()!;

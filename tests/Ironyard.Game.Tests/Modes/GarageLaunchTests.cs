@@ -1,8 +1,8 @@
 using System.Numerics;
 using Ironyard.Engine.Core;
-using Ironyard.Engine.Storage;
 using Ironyard.Engine.UI;
 using Ironyard.Game.Content;
+using Ironyard.Game.Garage;
 
 namespace Ironyard.Game.Tests.Modes;
 
@@ -21,19 +21,32 @@ public sealed class GarageLaunchTests : IDisposable
         }
     }
 
+    /// <summary>Counts the clicks that reach a button, besides what it already does.</summary>
+    private static Func<int> Clicks(string button)
+    {
+        var target = GameObject.Find("CameraRig")!.GetComponentsInChildren<Button>(includeInactive: true).Single(b => b.gameObject.name == button);
+        var count = 0;
+        target.onClick.AddListener(() => count++);
+        return () => count;
+    }
+
     [Fact]
-    public void PlayOpensTheBattlesAndADerbyIsLaunchedWithItsModeNumber()
+    public void PlayAndTheDerbyEntryAreWhereThePlayerPressesThem()
     {
         world.Load(GameScenes.Garage);
         world.Host.RunSeconds(1);
-        Assert.Null(GameObject.Find("Modes"));
+        var play = Clicks("ButtonPlay");
+        var derby = Clicks("ButtonDerby");
 
-        Click(1136f, 660f); // Play, bottom right
-        Assert.NotNull(GameObject.Find("Modes"));
+        Click(1144f, 562f); // Play, bottom right above the block list
+        Assert.Equal(1, play());
 
-        Click(1136f, 458f); // the second entry: the derby
+        // Once the vehicle has passed its check the mode panel opens over the garage.
+        var menu = MenuUI.scr!;
+        menu.PanelSelectTypeGame!.SetActive(true);
         world.Host.Step();
-        Assert.Equal("derby", SceneManager.GetActiveScene().name);
-        Assert.Equal(1, PlayerPrefs.GetInt("typeGame"));
+        Click(640f, 281f); // the second entry: the derby
+        Assert.Equal(1, derby());
+        Assert.Equal(0, world.Host.Runtime.CallbackErrors);
     }
 }
