@@ -228,7 +228,7 @@ public static partial class GarageScene
         input.textComponent = text;
         input.placeholder = hint;
         input.characterLimit = 16;
-        input.onValueChanged.AddListener(_ => menu.CheckNameLat());
+        // The menu listens to the input itself (CheckNameLat) when it starts.
 
         var close = Call(UiFactory.Button(panel.transform, "ButtonClose", "", Centre, new Vector2(-120f, -82f), new Vector2(220f, 48f), () => { }),
             nameof(MenuUI.ChangeNamePlayer), 3, menu.ChangeNamePlayer);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ironyard.Engine.Core;
+using Ironyard.Engine.Storage;
 using Ironyard.Engine.UI;
 using Ironyard.Game.Content;
 using Ironyard.Game.Garage;
@@ -33,6 +34,8 @@ public sealed class GarageLaunchTests : IDisposable
     [Fact]
     public void PlayAndTheDerbyEntryAreWhereThePlayerPressesThem()
     {
+        // A player with a nickname: on a first start the nickname panel covers the garage until one is given.
+        PlayerPrefs.SetString(Ironyard.Game.State.StoreKeys.PlayerName, "Rustbucket");
         world.Load(GameScenes.Garage);
         world.Host.RunSeconds(1);
         var play = Clicks("ButtonPlay");
@@ -41,12 +44,19 @@ public sealed class GarageLaunchTests : IDisposable
         Click(1144f, 562f); // Play, bottom right above the block list
         Assert.Equal(1, play());
 
-        // Once the vehicle has passed its check the mode panel opens over the garage.
+        // The loading cover stays while the vehicle's links are checked; then the vehicle is saved and the modes open.
         var menu = MenuUI.scr!;
-        menu.PanelSelectTypeGame!.SetActive(true);
-        world.Host.Step();
+        Assert.True(menu.PanelLoad!.activeSelf);
+        world.Host.RunSeconds(1.5);
+        Assert.False(menu.PanelLoad.activeSelf);
+        Assert.True(menu.PanelSelectTypeGame!.activeInHierarchy);
+        Assert.Equal(-1, PlayerPrefs.GetInt(Ironyard.Game.State.StoreKeys.TypeGame));
+
         Click(640f, 281f); // the second entry: the derby
         Assert.Equal(1, derby());
+        world.Host.Step();
+        Assert.Equal(GameScenes.Derby, SceneManager.GetActiveScene().name);
+        Assert.Equal(1, PlayerPrefs.GetInt(Ironyard.Game.State.StoreKeys.TypeGame));
         Assert.Equal(0, world.Host.Runtime.CallbackErrors);
     }
 }
