@@ -126,6 +126,18 @@ public static class Program
         }
 
         host.LoadScene(scene);
+        if (options.Seed is { } seed)
+        {
+            Ironyard.Engine.Core.Random.InitState(seed);
+        }
+
+        if (options.Auto)
+        {
+            // The same hand-over as headless runs, so a window can show a battle that plays itself.
+            var battle = new HeadlessBattle(host.Runtime, auto: true);
+            host.Runtime.EndOfFrameHooks += battle.AfterFrame;
+        }
+
         var frames = 0;
         if (options.Screenshot is { } shot)
         {
