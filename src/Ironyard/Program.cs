@@ -125,12 +125,12 @@ public static class Program
             Log.Warning($"No font at {fontPath}; text will not be drawn.");
         }
 
-        host.LoadScene(scene);
         if (options.Seed is { } seed)
         {
             Ironyard.Engine.Core.Random.InitState(seed);
         }
 
+        host.LoadScene(scene);
         if (options.Auto)
         {
             // The same hand-over as headless runs, so a window can show a battle that plays itself.
