@@ -125,7 +125,19 @@ public static class Program
             Log.Warning($"No font at {fontPath}; text will not be drawn.");
         }
 
+        if (options.Seed is { } seed)
+        {
+            Ironyard.Engine.Core.Random.InitState(seed);
+        }
+
         host.LoadScene(scene);
+        if (options.Auto)
+        {
+            // The same hand-over as headless runs, so a window can show a battle that plays itself.
+            var battle = new HeadlessBattle(host.Runtime, auto: true);
+            host.Runtime.EndOfFrameHooks += battle.AfterFrame;
+        }
+
         var frames = 0;
         if (options.Screenshot is { } shot)
         {

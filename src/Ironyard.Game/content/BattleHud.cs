@@ -19,32 +19,55 @@ public static class BattleHud
         hud.textSpeed = UiFactory.Label(canvas, "Speed", "", 30, new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(220f, 40f), TextAnchor.MiddleCenter, UiFactory.Accent);
         hud.textSpeed.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 0f);
 
-        var tally = UiFactory.Panel(canvas, "PanelDestroyEnemy", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460f, 260f));
+        BuildRewardPanel(hud);
+    }
+
+    /// <summary>
+    /// The destroyed-enemy panel: what the player did and what it pays, then (at payout) the doubled-reward
+    /// offer for a video and the way back to the garage.
+    /// </summary>
+    private static void BuildRewardPanel(UIelement hud)
+    {
+        var canvas = hud.CanvasObj!.transform;
+        var tally = UiFactory.Panel(canvas, "PanelDestroyEnemy", new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(540f, 344f), new Color(0.07f, 0.08f, 0.1f, 0.9f), 16f);
         tally.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 0.5f);
         hud.PanelDestroyEnemy = tally.gameObject;
         var language = hud.gameObject.AddComponent<ChangeLanguage>();
         language.sceneMap = true;
         hud.gameObject.AddComponent<Localization>();
+
+        UiFactory.Panel(tally.transform, "Underline", new Vector2(0f, 1f), new Vector2(28f, -58f), new Vector2(64f, 4f), UiFactory.Accent, 2f).raycastTarget = false;
+        language.Bind(UiFactory.Label(tally.transform, "Title", "", 28, new Vector2(0f, 1f), new Vector2(28f, -18f), new Vector2(484f, 40f), color: UiFactory.Accent),
+            () => LocalizationText.GetText("text_battle_reward"));
+
         var captions = new Func<string>[] { () => Localization.textDestroyed, () => Localization.textDamage, () => Localization.textShotDownBlocks };
         hud.TextDamageNumber = new Text[3];
         hud.TextDamageMoney = new Text[3];
         for (var i = 0; i < 3; i++)
         {
-            var y = -24f - i * 44f;
-            language.Bind(UiFactory.Label(tally.transform, "Caption", "", 22, new Vector2(0f, 1f), new Vector2(24f, y), new Vector2(220f, 34f)), captions[i]);
-            hud.TextDamageNumber[i] = UiFactory.Label(tally.transform, "Number", "0", 22, new Vector2(0f, 1f), new Vector2(250f, y), new Vector2(80f, 34f), TextAnchor.MiddleRight);
-            hud.TextDamageMoney[i] = UiFactory.Label(tally.transform, "Money", "", 22, new Vector2(0f, 1f), new Vector2(340f, y), new Vector2(96f, 34f), TextAnchor.MiddleRight, UiFactory.Accent);
+            var row = UiFactory.Panel(tally.transform, "Row" + i, new Vector2(0.5f, 1f), new Vector2(0f, -70f - i * 46f), new Vector2(496f, 40f), new Color(1f, 1f, 1f, i % 2 == 0 ? 0.06f : 0.03f), 8f);
+            row.raycastTarget = false;
+            row.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 1f);
+            language.Bind(UiFactory.Label(row.transform, "Caption", "", 22, new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(250f, 36f)).Pivot(0f), captions[i]);
+            hud.TextDamageNumber[i] = UiFactory.Label(row.transform, "Number", "0", 22, new Vector2(0f, 0.5f), new Vector2(270f, 0f), new Vector2(100f, 36f), TextAnchor.MiddleRight).Pivot(0f);
+            hud.TextDamageMoney[i] = UiFactory.Label(row.transform, "Money", "", 24, new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(100f, 36f), TextAnchor.MiddleRight, UiFactory.Accent).Pivot(1f);
         }
 
-        var money = UiFactory.Rect(tally.transform, "PanelMoney", new Vector2(0f, 0f), Vector2.Zero, new Vector2(460f, 80f));
+        var money = UiFactory.Rect(tally.transform, "PanelMoney", new Vector2(0f, 0f), Vector2.Zero, new Vector2(540f, 124f));
         hud.PanelMoney = money.gameObject;
-        var exit = UiFactory.Button(money.transform, "ButtonExit", "", new Vector2(1f, 0f), new Vector2(-20f, 16f), new Vector2(190f, 48f), () => hud.ButtonMenu(1));
+        var exit = UiFactory.Button(money.transform, "ButtonExit", "", new Vector2(1f, 0f), new Vector2(-22f, 22f), new Vector2(236f, 56f), () => hud.ButtonMenu(1), fontSize: 22);
         exit.GetComponent<RectTransform>()!.pivot = new Vector2(1f, 0f);
         language.Bind(exit.GetComponentInChildren<Text>()!, () => Localization.text_btn_toGarage);
         hud.ButtonExit = exit.gameObject;
-        var offer = UiFactory.Button(money.transform, "Offer", "", new Vector2(0f, 0f), new Vector2(20f, 16f), new Vector2(190f, 48f), () => { });
+
+        // The offer stands out from the exit: it is the one choice that earns more.
+        var offer = UiFactory.Button(money.transform, "Offer", "", new Vector2(0f, 0f), new Vector2(22f, 22f), new Vector2(236f, 56f), hud.ShowAdsTakeMoney, fontSize: 24);
         offer.GetComponent<RectTransform>()!.pivot = Vector2.Zero;
+        offer.GetComponent<Image>()!.color = new Color(0.85f, 0.45f, 0.15f, 0.95f);
         hud.textButton2xMoney = offer.GetComponentInChildren<Text>();
+        var hint = UiFactory.Label(offer.transform, "Hint", "", 17, new Vector2(0f, 1f), new Vector2(0f, 8f), new Vector2(496f, 26f), color: new Color(0.78f, 0.8f, 0.84f));
+        hint.GetComponent<RectTransform>()!.pivot = Vector2.Zero;
+        language.Bind(hint, () => Localization.text_watch_ads);
         offer.gameObject.SetActive(false);
         exit.gameObject.SetActive(false);
         money.gameObject.SetActive(false);
@@ -68,6 +91,12 @@ public static class BattleHud
         hud.textPlayerMoney.GetComponent<RectTransform>()!.pivot = new Vector2(1f, 1f);
         hud.textPlayerMoney.gameObject.SetActive(false);
         panel.gameObject.SetActive(false);
+    }
+
+    private static Text Pivot(this Text label, float x)
+    {
+        label.GetComponent<RectTransform>()!.pivot = new Vector2(x, 0.5f);
+        return label;
     }
 
     private static Image Strip(Transform parent, string name, float y, Color colour)

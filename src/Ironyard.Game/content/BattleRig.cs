@@ -1,5 +1,6 @@
 using Ironyard.Engine.Rendering;
 using Ironyard.Engine.UI;
+using Ironyard.Game.Ads;
 using Ironyard.Game.Combat;
 using Ironyard.Game.Modes;
 using Ironyard.Game.State;
@@ -8,8 +9,9 @@ using Ironyard.Game.Vehicle;
 namespace Ironyard.Game.Content;
 
 /// <summary>
-/// The camera rig of a battle scene: the orbit camera (rig → yaw → pitch → camera), the battle HUD and
-/// the target registry on its root, and a screen canvas with the swipe area and the aim marker.
+/// The camera rig of a battle scene: the orbit camera (rig → yaw → pitch → camera), the battle HUD, the
+/// target registry and the rewarded-video wrapper on its root, and a screen canvas with the swipe area and
+/// the aim marker.
 /// </summary>
 public static class BattleRig
 {
@@ -19,6 +21,9 @@ public static class BattleRig
         rig.transform.position = at;
         var hud = rig.AddComponent<UIelement>();
         rig.AddComponent<TargetsHelper>();
+        // Every battle offers the doubled reward for a video, and reports its start and end.
+        rig.AddComponent<MobileAdsScr>();
+        Firecasts.Ensure();
         var yaw = new GameObject("Yaw").transform;
         yaw.SetParent(rig.transform, false);
         var pitch = new GameObject("Pitch").transform;

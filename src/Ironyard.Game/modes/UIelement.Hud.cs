@@ -1,5 +1,6 @@
 using Ironyard.Engine.Rendering;
 using Ironyard.Engine.UI;
+using Ironyard.Game.Ads;
 
 namespace Ironyard.Game.Modes;
 
@@ -32,6 +33,8 @@ public sealed partial class UIelement
             sceneMap = true;
             idLevel = SceneManager.GetActiveScene().buildIndex;
         }
+
+        StartCoroutine(PrepareAds());
     }
 
     private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
@@ -42,6 +45,10 @@ public sealed partial class UIelement
         }
 
         idLevel = scene.buildIndex;
+        if (Firecasts.scr)
+        {
+            Firecasts.scr.LevelStart(idLevel);
+        }
     }
 
     protected override void Update()

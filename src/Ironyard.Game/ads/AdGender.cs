@@ -1,0 +1,8 @@
+namespace Ironyard.Game.Ads;
+
+public enum AdGender
+{
+    Unknown = 0,
+    Male = 1,
+    Female = 2,
+}
