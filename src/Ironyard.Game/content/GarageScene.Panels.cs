@@ -151,9 +151,11 @@ public static partial class GarageScene
     private static void PlayerInfo(Ui ui, Transform root)
     {
         var menu = ui.Menu;
-        var (panel, box) = Dialog(ui, root, "PanelPlayerInfo", new Vector2(600f, 420f), () => Localization.textAchievements, () => Toggle(menu.PanelPlayerInfo));
-        // The statistics go in here.
-        UiFactory.Fill(box, "Content", 0f).offsetMax = new Vector2(-16f, -64f);
+        // The lifetime statistics over a dimmed garage; they are read again each time the panel opens.
+        var panel = UiFactory.Fill(root, "PanelPlayerInfo").gameObject;
+        panel.AddComponent<Image>().color = UiFactory.Backdrop;
+        StatisticsPanel.Build(panel.transform, ui.Language, () => Toggle(menu.PanelPlayerInfo));
+        panel.SetActive(false);
         menu.PanelPlayerInfo = panel;
     }
 

@@ -63,7 +63,7 @@ public static partial class GarageScene
         shots.emptyGarage = EmptySlotPicture();
 
         new GameObject("MobileAds").AddComponent<Ironyard.Game.Ads.MobileAdsScr>();
-        // TODO: Ironyard.Game.Ads.Firecasts.Ensure() here once the analytics wrapper has it.
+        Ironyard.Game.Ads.Firecasts.Ensure();
 
         var ui = new Ui(menu, build, shots, language, options);
         BuildUi(rig.transform, orbit, ui);
