@@ -73,7 +73,7 @@ public static partial class GarageScene
         var captionRect = caption.GetComponent<RectTransform>()!;
         captionRect.anchoredPosition = new Vector2(0f, 14f);
         captionRect.sizeDelta = new Vector2(150f, 34f);
-        menu.textMoneyFree = UiFactory.Label(offer.transform, "TextFree", "FREE " + PlayerPrefsSafe.GetInt(StoreKeys.FreeVideos, 0), 20, new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(150f, 30f), TextAnchor.MiddleCenter);
+        menu.textMoneyFree = UiFactory.Label(offer.transform, "TextFree", "", 20, new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(150f, 30f), TextAnchor.MiddleCenter);
         menu.textMoneyFree.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 0f);
         offer.onClick.AddListener(menu.ShowAdsTakeMoney);
         menu.Product_Free = offer.gameObject;

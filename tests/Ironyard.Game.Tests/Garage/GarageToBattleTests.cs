@@ -1,0 +1,138 @@
+using System.Numerics;
+using Ironyard.Engine.Core;
+using Ironyard.Engine.Input;
+using Ironyard.Engine.Rendering;
+using Ironyard.Engine.Storage;
+using Ironyard.Engine.UI;
+using Ironyard.Game.Content;
+using Ironyard.Game.Garage;
+using Ironyard.Game.Modes;
+using Ironyard.Game.State;
+using Ironyard.Game.Vehicle;
+
+namespace Ironyard.Game.Tests.Garage;
+
+/// <summary>The offline loop through the real garage screen, by pointer only: first start, buy, place, save, fight.</summary>
+public sealed class GarageToBattleTests : IDisposable
+{
+    private const int Width = 1280;
+    private const int Height = 720;
+    private readonly GameWorld world = new();
+    private readonly ScriptedInput pointer = new() { ScreenWidth = Width, ScreenHeight = Height };
+
+    public void Dispose() => world.Dispose();
+
+    private void PointerAt(Vector2 topLeft, bool down)
+    {
+        pointer.MousePosition = topLeft;
+        if (down)
+        {
+            pointer.PressMouse();
+        }
+        else
+        {
+            pointer.ReleaseMouse();
+        }
+
+        UiSystem.ProcessPointer(new UiPointerState { position = topLeft, down = down, screenWidth = Width, screenHeight = Height });
+        world.Host.Step();
+    }
+
+    private static Vector2 CentreOf(GameObject widget)
+    {
+        var r = widget.GetComponent<RectTransform>()!.GetScreenRect();
+        return new Vector2(r.x + r.width / 2f, r.y + r.height / 2f);
+    }
+
+    private void Click(GameObject widget)
+    {
+        Assert.True(widget.activeInHierarchy, widget.name + " is not on screen");
+        PointerAt(CentreOf(widget), true);
+        PointerAt(CentreOf(widget), false);
+    }
+
+    private static GameObject Named(string name) =>
+        GameObject.Find("CameraRig")!.GetComponentsInChildren<RectTransform>(includeInactive: true).Single(r => r.gameObject.name == name).gameObject;
+
+    private sealed class Near : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 0.01f;
+
+        public int GetHashCode(Vector3 v) => 0;
+    }
+
+    [Fact]
+    public void AFreshPlayerBuysAndPlacesABlockAndTakesTheSameVehicleIntoTheDerby()
+    {
+        Input.backend = pointer;
+        world.Load(GameScenes.Garage);
+        world.Host.RunSeconds(2.5);
+        var menu = MenuUI.scr!;
+        var build = menu.buildVehicle!;
+
+        // First start: the starter vehicle in slot 0, ten places, five free videos, and a nickname to choose first.
+        Assert.True(menu.PanelInputNamePlayer!.activeSelf);
+        Assert.False(menu.PanelInputNamePlayer.transform.GetChild(2).gameObject.activeSelf);
+        Assert.Equal(9, SaveLoadData.Load()!.totalBlock);
+        Assert.Equal(10, PlayerPrefsSafe.GetInt(StoreKeys.SpaceBlock));
+        Assert.Equal("FREE 5", menu.textMoneyFree!.text);
+
+        menu.PanelInputNamePlayer.transform.GetChild(1).GetComponent<InputField>()!.text = "Rustbucket";
+        Click(Named("ButtonSave"));
+        Assert.False(menu.PanelInputNamePlayer.activeSelf);
+        Assert.Equal("Rustbucket", PlayerPrefs.GetString(StoreKeys.PlayerName));
+
+        // A kind without stock opens the shop; buying takes exactly its price.
+        menu.SetMoney(1000);
+        var kind = build.listButtonBlock.First(b => b.nameBlock == "Block_x1");
+        Click(kind.gameObject);
+        Assert.True(menu.PanelBuyBlock!.activeSelf);
+        var cost = build.priceBlock;
+        Click(build.ButtonBuyBlok!);
+        Assert.Equal(1000 - cost, menu.GetMoney());
+        Assert.Equal(1, PlayerPrefsSafe.GetInt("Block_x1"));
+        Click(menu.PanelBuyBlock.transform.Find("Close")!.gameObject);
+
+        // Drag it from the list onto the cabin's top, where it snaps; release, then put it on.
+        var vehicle = menu.vehicleControll!;
+        var cabin = vehicle.listBlock[0].GetComponent<ConnectionPoint>()!;
+        var camera = Camera.main!;
+        var top = cabin.pointConnection[7];
+        var p = camera.WorldToScreenPoint(top.position);
+        var over = new Vector2(p.X, Height - p.Y);
+        PointerAt(CentreOf(kind.gameObject), true);
+        for (var i = 0; i < 4; i++)
+        {
+            PointerAt(over, true);
+        }
+
+        Assert.NotNull(build.createBlock);
+        PointerAt(over, false);
+        Assert.True(menu.PanelRotationBlock!.activeSelf);
+        Click(Named("Rotation0"));
+        Assert.False(menu.PanelRotationBlock.activeSelf);
+        world.Host.RunSeconds(0.6);
+
+        var saved = SaveLoadData.Load()!;
+        Assert.Equal(10, saved.totalBlock);
+        Assert.Equal("Block_x1", saved.nameBlock[^1]);
+        Assert.Equal(0, PlayerPrefsSafe.GetInt("Block_x1"));
+        var placed = vehicle.listBlock[^1].localPosition;
+
+        // Play checks and saves, the modes open, and the derby builds the vehicle from the slot file.
+        Click(menu.ButtonPlay!);
+        world.Host.RunSeconds(1.5);
+        Assert.True(menu.PanelSelectTypeGame!.activeInHierarchy);
+        Click(Named("ButtonDerby"));
+        world.Host.Step();
+        Assert.Equal(GameScenes.Derby, SceneManager.GetActiveScene().name);
+        Assert.Equal(1, PlayerPrefs.GetInt(StoreKeys.TypeGame));
+        world.Host.RunSeconds(1.0);
+
+        var player = UIelement.FindOnCamera()!.vehicleControll!;
+        // The file lists the blocks after the cabin; the battle builds them in that order behind it.
+        Assert.Equal(["Cabina", .. saved.nameBlock.Take(saved.totalBlock - 1)], player.listBlock.Select(b => b.name));
+        Assert.Equal(placed, player.listBlock[^1].localPosition, new Near());
+        Assert.Equal(0, world.Host.Runtime.CallbackErrors);
+    }
+}
