@@ -41,6 +41,8 @@ internal sealed class HeadlessBattle
 
     private UIelement? Hud => UIelement.FindOnCamera();
 
+    private bool HasOpponent => TargetsHelper.instanse is { } targets && targets.targetAim.Exists(t => t != null && t != Hud?.vehicleControll?.transform);
+
     public void SceneLoaded()
     {
         runtime.FixedStepHooks += _ => stepMs.Add(step.Elapsed.TotalMilliseconds);
@@ -50,7 +52,9 @@ internal sealed class HeadlessBattle
     public void AfterFrame()
     {
         var player = Hud?.vehicleControll;
-        if (auto && !handedOver && player != null)
+        // Handed over once there is someone to chase, as a player would press the button: the computer's
+        // first look round comes at once, and an empty registry would leave it driving blind for ten seconds.
+        if (auto && !handedOver && player != null && (HasOpponent || runtime.TimeSeconds >= 3.0))
         {
             player.VehicleAI = true;
             handedOver = true;
