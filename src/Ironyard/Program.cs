@@ -125,6 +125,17 @@ public static class Program
             Log.Warning($"No font at {fontPath}; text will not be drawn.");
         }
 
+        // --seed and --auto as in the headless battles, so a window shows the same fight.
+        if (options.Seed is { } seed)
+        {
+            Ironyard.Engine.Core.Random.InitState(seed);
+        }
+
+        if (options.Auto)
+        {
+            host.Runtime.EndOfFrameHooks += new HeadlessBattle(host.Runtime, options.Auto).AfterFrame;
+        }
+
         host.LoadScene(scene);
         var frames = 0;
         if (options.Screenshot is { } shot)
