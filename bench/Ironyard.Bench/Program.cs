@@ -6,6 +6,7 @@ public static class Program
     private static readonly Dictionary<string, (string About, Action Run)> Scenarios = new(StringComparer.Ordinal)
     {
         ["physics-boxes"] = ("300 boxes settling on a ground, sleep off: step time single- vs multi-threaded", PhysicsBoxes.Run),
+        ["derby-13"] = ("level-13 derby, the computer-driven player and four opponents, headless: simulated/wall ratio and bytes allocated per frame", DerbyLevel13.Run),
         ["vehicle-draw"] = ("eight starter vehicles drawn block by block vs as combined meshes: draw calls and frame time (needs a display)", VehicleDraw.Run),
     };
 

@@ -20,6 +20,7 @@ internal sealed class HeadlessBattle
     private readonly long allocatedAtStart = GC.GetTotalAllocatedBytes(precise: false);
     private int moneyAtStart;
     private bool handedOver;
+    private int mostRegistered;
 
     public HeadlessBattle(Runtime runtime, bool auto)
     {
@@ -41,6 +42,8 @@ internal sealed class HeadlessBattle
 
     private UIelement? Hud => UIelement.FindOnCamera();
 
+    private bool HasOpponent => TargetsHelper.instanse is { } targets && targets.targetAim.Exists(t => t != null && t != Hud?.vehicleControll?.transform);
+
     public void SceneLoaded()
     {
         runtime.FixedStepHooks += _ => stepMs.Add(step.Elapsed.TotalMilliseconds);
@@ -50,7 +53,9 @@ internal sealed class HeadlessBattle
     public void AfterFrame()
     {
         var player = Hud?.vehicleControll;
-        if (auto && !handedOver && player != null)
+        // Handed over once there is someone to chase, as a player would press the button: the computer's
+        // first look round comes at once, and an empty registry would leave it driving blind for ten seconds.
+        if (auto && !handedOver && player != null && (HasOpponent || runtime.TimeSeconds >= 3.0))
         {
             player.VehicleAI = true;
             handedOver = true;
@@ -63,6 +68,7 @@ internal sealed class HeadlessBattle
 
         // Opponents register a moment after they appear; then a registry of one (the player) means they are gone.
         var registered = targets.targetAim.Count(t => t != null);
+        mostRegistered = Math.Max(mostRegistered, registered);
         if (decidedAt == null && (player.GetDestroyed || targets.playerDestroy || (registered <= 1 && targets.DestroyerAI > 0)))
         {
             decidedAt = runtime.TimeSeconds;
@@ -79,7 +85,7 @@ internal sealed class HeadlessBattle
         var allocated = (GC.GetTotalAllocatedBytes(precise: false) - allocatedAtStart) / (double)Math.Max(1, frames);
         return string.Create(CultureInfo.InvariantCulture,
             $"{{\"scene\":\"{SceneManager.GetActiveScene().name}\",\"simulatedSeconds\":{simulated:0.###},\"wallSeconds\":{wallSeconds:0.###},\"ratio\":{simulated / Math.Max(1e-9, wallSeconds):0.##},\"frames\":{frames}," +
-            $"\"kills\":{(int)targets.DestroyerAI},\"damage\":{(int)targets.Damage},\"blocksShotDown\":{(int)targets.ShotDownBlock},\"moneyPaid\":{PlayerPrefsSafe.GetInt(StoreKeys.Money) - moneyAtStart}," +
+            $"\"opponents\":{Math.Max(0, mostRegistered - 1)},\"kills\":{(int)targets.DestroyerAI},\"damage\":{(int)targets.Damage},\"blocksShotDown\":{(int)targets.ShotDownBlock},\"moneyPaid\":{PlayerPrefsSafe.GetInt(StoreKeys.Money) - moneyAtStart}," +
             $"\"decidedAtSeconds\":{(decidedAt is { } at ? at.ToString("0.##", CultureInfo.InvariantCulture) : "null")},\"playerDestroyed\":{(player == null || player.GetDestroyed || targets.playerDestroy ? "true" : "false")},\"physicsStepMedianMs\":{Percentile(0.5):0.###},\"physicsStepP99Ms\":{Percentile(0.99):0.###}," +
             $"\"allocatedBytesPerFrame\":{allocated:0},\"errors\":{runtime.CallbackErrors}}}");
     }

@@ -125,6 +125,7 @@ public static class Program
             Log.Warning($"No font at {fontPath}; text will not be drawn.");
         }
 
+        // --seed and --auto as in the headless battles, so a window shows the same fight.
         if (options.Seed is { } seed)
         {
             Ironyard.Engine.Core.Random.InitState(seed);
@@ -133,9 +134,7 @@ public static class Program
         host.LoadScene(scene);
         if (options.Auto)
         {
-            // The same hand-over as headless runs, so a window can show a battle that plays itself.
-            var battle = new HeadlessBattle(host.Runtime, auto: true);
-            host.Runtime.EndOfFrameHooks += battle.AfterFrame;
+            host.Runtime.EndOfFrameHooks += new HeadlessBattle(host.Runtime, auto: true).AfterFrame;
         }
 
         var frames = 0;

@@ -23,19 +23,23 @@ public sealed class SmokeTests : IDisposable
     }
 
     [Fact]
-    public void AHeadlessDerbyFoughtByTheComputerIsReported()
+    public void AHeadlessDerbyFoughtByTheComputerIsDecidedAndReported()
     {
-        var (exitCode, stdout, stderr) = IronyardProcess.Run("--headless", "--scene", "derby", "--seconds", "180", "--auto", "--data", temp.FullName);
+        // Seeded, so the same battle every run: this one ends with the opponent destroyed.
+        var (exitCode, stdout, stderr) = IronyardProcess.Run("--headless", "--scene", "derby", "--seconds", "180", "--auto", "--seed", "7", "--data", temp.FullName);
 
         Assert.True(exitCode == 0, stderr);
         using var report = JsonDocument.Parse(stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last());
         var r = report.RootElement;
-        // Decided (a kill or the player's loss) and then run on for the payout, or fought for the whole time.
-        var decided = r.GetProperty("decidedAtSeconds").ValueKind == JsonValueKind.Number;
-        Assert.Equal(decided, r.GetProperty("kills").GetInt32() == 1 || r.GetProperty("playerDestroyed").GetBoolean());
-        Assert.True(decided || r.GetProperty("simulatedSeconds").GetDouble() >= 179.99);
-        Assert.True(r.GetProperty("simulatedSeconds").GetDouble() <= 180.01);
-        Assert.True(r.GetProperty("damage").GetInt32() > 0, "nobody hit anything");
+        Assert.True(r.GetProperty("decidedAtSeconds").ValueKind == JsonValueKind.Number, $"the derby was not decided in 180 s: {r}");
+        var decidedAt = r.GetProperty("decidedAtSeconds").GetDouble();
+        Assert.InRange(decidedAt, 3.0, 180.0);
+        Assert.Equal(1, r.GetProperty("kills").GetInt32());
+        Assert.False(r.GetProperty("playerDestroyed").GetBoolean());
+        // Run on for the tally and the payout, then stopped: 50 for the kill, more for damage and blocks.
+        Assert.InRange(r.GetProperty("simulatedSeconds").GetDouble(), decidedAt + 10.9, decidedAt + 11.2);
+        Assert.True(r.GetProperty("damage").GetInt32() > 0, "a kill without damage");
+        Assert.True(r.GetProperty("moneyPaid").GetInt32() >= 50, "the kill was not paid");
         foreach (var field in new[] { "wallSeconds", "ratio", "frames", "damage", "blocksShotDown", "moneyPaid", "physicsStepMedianMs", "physicsStepP99Ms", "allocatedBytesPerFrame" })
         {
             Assert.True(r.TryGetProperty(field, out _), field);

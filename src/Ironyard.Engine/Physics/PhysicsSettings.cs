@@ -46,8 +46,8 @@ public sealed class PhysicsSettings
     public bool queriesHitTriggers { get; set; }
 
     /// <summary>
-    /// Steps on Jitter's worker threads. Off for play: battles are small, and only a single-threaded
-    /// step repeats bit for bit, which seeded headless battles rely on. The bench measures the difference.
+    /// Steps on Jitter's worker threads. Off for play: battles are small and gain nothing from it. The
+    /// world solves in Jitter's deterministic mode, so seeded battles repeat either way. The bench measures it.
     /// </summary>
     public bool multithreaded { get; set; }
 }

@@ -279,12 +279,36 @@ internal sealed partial class PhysicsWorld
         EnsureHooked();
         if (world == null)
         {
-            world = new World { BroadPhaseFilter = Filter };
+            // Only Jitter's deterministic mode (contacts and constraints sorted before solving) repeats from one
+            // process to the next; in the regular mode two seeded battles part within the first second.
+            world = new World { BroadPhaseFilter = Filter, SolveMode = SolveMode.Deterministic };
+            SeedBroadPhase(world);
             ApplySettings(world);
         }
 
         return world;
     }
+
+    /// <summary>
+    /// Jitter's tree widens moved boxes by a random share drawn from an unseeded generator; that changes the
+    /// order in which new contacts are found and solved, so no two runs would match. A fixed seed makes the
+    /// steps repeat; the widening itself only needs to be uneven, not unpredictable.
+    /// </summary>
+    private static void SeedBroadPhase(World w)
+    {
+        var field = typeof(Jitter2.Collision.DynamicTree)
+            .GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)
+            .FirstOrDefault(f => f.FieldType == typeof(System.Random));
+        if (field == null)
+        {
+            Log.Warning("Jitter's broad phase has no generator to seed; physics steps may not repeat.");
+            return;
+        }
+
+        field.SetValue(w.DynamicTree, new System.Random(BroadPhaseSeed));
+    }
+
+    private const int BroadPhaseSeed = 1;
 
     private void EnsureHooked()
     {

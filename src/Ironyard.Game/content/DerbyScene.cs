@@ -67,12 +67,8 @@ public static class DerbyScene
             SceneKit.Obstacle("Wall", MeshPrimitives.Box(size), wall, at);
         }
 
-        // Cover in the middle: shots have to find a way round.
-        var pillar = new Material("DerbyPillar", new Color(0.62f, 0.36f, 0.22f));
-        foreach (var at in new[] { new Vector3(-9f, 1f, 4f), new Vector3(10f, 1f, -3f), new Vector3(0f, 1f, 14f) })
-        {
-            SceneKit.Obstacle("Pillar", MeshPrimitives.Box(new Vector3(2.5f, 2f, 2.5f)), pillar, at);
-        }
+        // No cover in the pit: the computer drivers steer straight at their targets and cannot find a way round,
+        // so a pillar between them, or one a vehicle is wedged against, kept derbies from ever ending.
 
         var (hud, _) = BattleRig.Build(PlayerStart);
         var targets = hud.GetComponent<TargetsHelper>()!;

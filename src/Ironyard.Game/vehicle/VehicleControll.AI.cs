@@ -72,7 +72,9 @@ public sealed partial class VehicleControll
         }
 
         timerSearchTargetForAI = Time.time + 10f;
-        if (Time.time >= timerChangePlayer || shootingAtAI)
+        // The player's own vehicle, handed to the computer, would otherwise take itself as the player to chase.
+        var chasesThePlayer = (Time.time >= timerChangePlayer || shootingAtAI) && uIelement.vehicleControll != this;
+        if (chasesThePlayer)
         {
             timerChangePlayer = Time.time + Random.Range(30, 90);
             if (uIelement.vehicleControll != null)

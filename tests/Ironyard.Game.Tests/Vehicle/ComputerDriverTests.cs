@@ -125,6 +125,20 @@ public sealed class ComputerDriverTests : IDisposable
     }
 
     [Fact]
+    public void ThePlayersOwnVehicleHandedToTheComputerNeverChasesItself()
+    {
+        var v = Driver();
+        v.vehiclePlayer = true;
+        hud.vehicleControll = v;
+        v.timerChangePlayer = 0f;
+        var opponent = Target("Opponent", new Vector3(0f, 0f, 30f));
+        v.ChangeTargetForAI();
+
+        Assert.Same(opponent, v.targetForAi);
+        Assert.Equal(Time.time + 10f, v.timerSearchTargetForAI, 3);
+    }
+
+    [Fact]
     public void AWeaponTargetNeedsThreeUnitsAndIsKeptDownToTwo()
     {
         var v = Driver();
