@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Ironyard.Engine.Rendering;
+using Ironyard.Engine.Storage;
 
 namespace Ironyard.Desktop.Tests;
 
@@ -65,6 +66,37 @@ public sealed class SmokeTests : IDisposable
         var bottom = Average(picture, 680, 720);
         Assert.True(top.b > top.r + 0.1f && top.b > 0.6f, $"the top rows are not sky: {top}");
         Assert.True(bottom.b < bottom.r + 0.05f, $"the bottom rows look like sky: {bottom}");
+    }
+
+    [DisplayFact]
+    public void StartedWithoutArgumentsTheWindowShowsTheGarageWithTheStarterVehicle()
+    {
+        // A player who has chosen a nickname, so the first-start nickname panel does not cover the garage.
+        PlayerPrefs.Open(Path.Combine(temp.FullName, PlayerPrefs.DatabaseFileName));
+        PlayerPrefs.SetString("playerName", "Rustbucket");
+        PlayerPrefs.Close();
+        var shot = Path.Combine(temp.FullName, "garage.png");
+
+        var (exitCode, stdout, stderr) = IronyardProcess.Run("--frames", "90", "--screenshot", shot, "--data", temp.FullName);
+
+        Assert.True(exitCode == 0, $"exit {exitCode}: {stdout} {stderr}");
+        Assert.Equal("garage", JsonDocument.Parse(stdout.Trim().Split('\n')[^1]).RootElement.GetProperty("scene").GetString());
+        Assert.True(File.Exists(Path.Combine(temp.FullName, "Vehicle0.json")), "no starter vehicle was written");
+        var picture = PngCodec.Decode(File.ReadAllBytes(shot));
+        Assert.True(picture.pixels.Distinct().Count() > 2000, "a blank or flat picture");
+
+        // The starter's orange-red cabin stands in the middle of the screen.
+        var cabin = 0;
+        for (var y = 200; y < 520; y++)
+        {
+            for (var x = 400; x < 880; x++)
+            {
+                var p = picture.GetPixel(x, picture.height - 1 - y);
+                cabin += p.r > 170 && p.g < 110 && p.b < 90 ? 1 : 0;
+            }
+        }
+
+        Assert.True(cabin > 5000, $"only {cabin} cabin-coloured pixels in the middle of the garage");
     }
 
     private static Color Average(Texture2D picture, int fromRow, int toRow)
