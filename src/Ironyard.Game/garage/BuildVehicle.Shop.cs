@@ -45,7 +45,8 @@ public sealed partial class BuildVehicle
         var kind = BlockKindInfo.Of(nameBlock);
         if (textNameBlock != null)
         {
-            textNameBlock.text = kind?.Title ?? nameBlock;
+            // The catalogue's title is the English name; the text table has it in the player's language.
+            textNameBlock.text = LocalizationText.GetTextOr("block_" + nameBlock, kind?.Title ?? nameBlock);
         }
 
         if (imageBlock != null)

@@ -37,6 +37,10 @@ public static class LocalizationText
     public static string GetText(string key) =>
         Content.TryGetValue(key, out var text) && text.Length > 0 ? text : key + "[" + _language + "] No Text defined";
 
+    /// <summary>The text of <paramref name="key"/> in the current language, or <paramref name="fallback"/> when the table has none.</summary>
+    public static string GetTextOr(string key, string fallback) =>
+        Content.TryGetValue(key, out var text) && text.Length > 0 ? text : fallback;
+
     /// <summary>Reads the table for the current language; keys listed twice are flagged in their text.</summary>
     public static void CreateContent()
     {

@@ -119,4 +119,12 @@ public sealed class LocalizationTests : IDisposable
             Assert.All(Localization.text_dayly_task, t => Assert.DoesNotContain("No Text", t));
         }
     }
+
+    [Fact]
+    public void EveryBlockKindHasAShopNameInEveryLanguage()
+    {
+        var table = XDocument.Load(Path.Combine(AppContext.BaseDirectory, "Resources", "Language", "LocalizationText.xml"));
+        var names = table.Descendants("TextKey").Select(k => k.Attribute("name")!.Value).ToHashSet();
+        Assert.All(Ironyard.Game.Content.BlockCatalogue.Shared.Kinds, k => Assert.Contains("block_" + k.Name, names));
+    }
 }
