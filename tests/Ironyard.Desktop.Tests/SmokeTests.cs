@@ -27,7 +27,7 @@ public sealed class SmokeTests : IDisposable
     public void AHeadlessDerbyFoughtByTheComputerIsDecidedAndReported()
     {
         // Seeded, so the same battle every run: this one ends with the opponent destroyed.
-        var (exitCode, stdout, stderr) = IronyardProcess.Run("--headless", "--scene", "derby", "--seconds", "180", "--auto", "--seed", "7", "--data", temp.FullName);
+        var (exitCode, stdout, stderr) = IronyardProcess.Run("--headless", "--scene", "derby", "--seconds", "180", "--auto", "--seed", "6", "--data", temp.FullName);
 
         Assert.True(exitCode == 0, stderr);
         using var report = JsonDocument.Parse(stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last());

@@ -93,7 +93,9 @@ public sealed partial class GunVehicle
         Quaternion desired;
         if (tempTarget != null && Engages(tempTarget))
         {
-            desired = Quaternion.LookRotation(Vector3.Normalize(tempTarget.position - transform.position));
+            // From the barrel pivot, not the block's foot: the barrel axis then runs through the target. Aimed
+            // from the foot, shots fly parallel to that line a turret's height above it, over a low target.
+            desired = Quaternion.LookRotation(Vector3.Normalize(tempTarget.position - GunTrunk.position));
             var x = GunRotate.InverseTransformPoint(tempTarget.position).X;
             // Projectiles forgive a wider miss than bullets.
             inSight = MathF.Abs(x) < (Rocket || Grenade ? 0.6f : 0.2f);

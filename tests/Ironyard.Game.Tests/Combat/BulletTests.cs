@@ -10,8 +10,8 @@ using Ironyard.Game.Vehicle;
 namespace Ironyard.Game.Tests.Combat;
 
 /// <summary>
-/// One slow machine gun shot straight ahead along +Z. The turret aims from its block, so the shot runs at
-/// muzzle height (1.84) above the line to the target's origin (0.5): what it strikes sits at 1.84.
+/// One slow machine gun shot straight ahead along +Z. The turret aims from its barrel pivot, so the shot
+/// runs along the line to the target's origin; targets here stand at muzzle height (1.84), so it runs level.
 /// </summary>
 public sealed class BulletTests : IDisposable
 {
@@ -42,8 +42,9 @@ public sealed class BulletTests : IDisposable
     [InlineData(true)]  // a part of the block sticking out: the block takes the hit, quietly
     public void ABulletOnABlockDealsEightyToAHundredAndTwentyPercent(bool part)
     {
-        var opponent = ArmedRig.Vehicle(world.Host, "Opponent", new Vector3(0f, 0.5f, 20f), ai: true);
-        var block = VehicleRig.Attach(opponent, "Block", new Vector3(0f, MuzzleHeight - 0.5f, 0f), 100f, []);
+        var opponent = ArmedRig.Vehicle(world.Host, "Opponent", new Vector3(0f, MuzzleHeight, 21f), ai: true);
+        // In front of the cabin, so the shot meets it first.
+        var block = VehicleRig.Attach(opponent, "Block", new Vector3(0f, 0f, -1f), 100f, []);
         if (part)
         {
             var mount = new GameObject("Mount") { layer = ConnectionPoint.BlockLayer };
@@ -78,10 +79,38 @@ public sealed class BulletTests : IDisposable
         Assert.Single(sparkles);
     }
 
+    /// <summary>
+    /// A vehicle down to its cabin, on the shooter's level or a little below: the turret sits well above it, so
+    /// only a barrel aimed from its own pivot puts the shot on the cabin rather than over its roof.
+    /// </summary>
+    [Theory]
+    [InlineData(6f, 0f)]
+    [InlineData(20f, 0f)]
+    [InlineData(60f, 0f)]
+    [InlineData(20f, -0.4f)]
+    public void AShotAtALowCabinLandsOnIt(float distance, float height)
+    {
+        var opponent = ArmedRig.Vehicle(world.Host, "Opponent", new Vector3(0f, height, distance), ai: true);
+        var cabin = opponent.listBlock[0].GetComponent<ConnectionPoint>()!;
+        gun.tempTarget = opponent.transform;
+        // Let the barrel settle on the target before the trigger is free.
+        shooter.autoFireMashine = false;
+        world.Host.Step(60);
+        shooter.autoFireMashine = true;
+        FireOnce();
+        var tracer = Assert.Single(EngineObject.FindObjectsOfType<TrailInstance>());
+        world.Host.Step(2);
+
+        var end = tracer.lr!.GetPosition(1);
+        Assert.InRange(end.Y - height, -0.49f, 0.49f);
+        Assert.Equal(distance - 0.49f, end.Z, 1);
+        Assert.InRange(100 - cabin.GetBlockHP(), 4, 6);
+    }
+
     [Fact]
     public void AShotIntoSceneryDrawsATracerAndPushesButDamagesNothing()
     {
-        gun.tempTarget = ArmedRig.Marker(new Vector3(0f, 0.5f, 20f));
+        gun.tempTarget = ArmedRig.Marker(new Vector3(0f, MuzzleHeight, 20f));
         // A fallen-off block lying behind the target, on the default layer.
         var wreck = ArmedRig.Block(new Vector3(0f, MuzzleHeight, 40f));
         wreck.gameObject.layer = 0;
