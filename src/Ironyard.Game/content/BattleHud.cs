@@ -5,8 +5,8 @@ using Ironyard.Game.Services;
 
 namespace Ironyard.Game.Content;
 
-/// <summary>The battle HUD's widgets: strength and energy strips, speed, the tally and money panels.</summary>
-public static class BattleHud
+/// <summary>The battle HUD's widgets: strength and energy strips, speed, the buttons, the tally and money panels.</summary>
+public static partial class BattleHud
 {
     public static void Build(UIelement hud)
     {
@@ -19,23 +19,23 @@ public static class BattleHud
         hud.textSpeed = UiFactory.Label(canvas, "Speed", "", 30, new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(220f, 40f), TextAnchor.MiddleCenter, UiFactory.Accent);
         hud.textSpeed.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 0f);
 
-        BuildRewardPanel(hud);
+        var language = hud.gameObject.AddComponent<ChangeLanguage>();
+        language.sceneMap = true;
+        hud.gameObject.AddComponent<Localization>();
+        BuildRewardPanel(hud, language);
+        BuildControls(hud, language);
     }
 
     /// <summary>
     /// The destroyed-enemy panel: what the player did and what it pays, then (at payout) the doubled-reward
     /// offer for a video and the way back to the garage.
     /// </summary>
-    private static void BuildRewardPanel(UIelement hud)
+    private static void BuildRewardPanel(UIelement hud, ChangeLanguage language)
     {
         var canvas = hud.CanvasObj!.transform;
         var tally = UiFactory.Panel(canvas, "PanelDestroyEnemy", new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(540f, 344f), new Color(0.07f, 0.08f, 0.1f, 0.9f), 16f);
         tally.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 0.5f);
         hud.PanelDestroyEnemy = tally.gameObject;
-        var language = hud.gameObject.AddComponent<ChangeLanguage>();
-        language.sceneMap = true;
-        hud.gameObject.AddComponent<Localization>();
-
         UiFactory.Panel(tally.transform, "Underline", new Vector2(0f, 1f), new Vector2(28f, -58f), new Vector2(64f, 4f), UiFactory.Accent, 2f).raycastTarget = false;
         language.Bind(UiFactory.Label(tally.transform, "Title", "", 28, new Vector2(0f, 1f), new Vector2(28f, -18f), new Vector2(484f, 40f), color: UiFactory.Accent),
             () => LocalizationText.GetText("text_battle_reward"));
@@ -87,7 +87,7 @@ public static class BattleHud
         hud.textTimeRecord.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 1f);
         hud.textMissionResult = UiFactory.Label(panel.transform, "Result", "", 22, new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(330f, 26f), TextAnchor.MiddleCenter);
         hud.textMissionResult.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 1f);
-        hud.textPlayerMoney = UiFactory.Label(canvas, "PlayerMoney", "", 26, new Vector2(1f, 1f), new Vector2(-24f, -20f), new Vector2(200f, 34f), TextAnchor.MiddleRight, UiFactory.Accent);
+        hud.textPlayerMoney = UiFactory.Label(canvas, "PlayerMoney", "", 26, new Vector2(1f, 1f), new Vector2(-84f, -26f), new Vector2(200f, 34f), TextAnchor.MiddleRight, UiFactory.Accent);
         hud.textPlayerMoney.GetComponent<RectTransform>()!.pivot = new Vector2(1f, 1f);
         hud.textPlayerMoney.gameObject.SetActive(false);
         panel.gameObject.SetActive(false);

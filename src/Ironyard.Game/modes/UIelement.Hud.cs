@@ -53,6 +53,12 @@ public sealed partial class UIelement
 
     protected override void Update()
     {
+        // On a desktop Escape opens and closes the pause menu, as its button does.
+        if (!Application.isMobilePlatform && Input.GetKeyDown(KeyCode.Escape))
+        {
+            ButtonMenu(0);
+        }
+
         if (vehicleControll == null)
         {
             return;

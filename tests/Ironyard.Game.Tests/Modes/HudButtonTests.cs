@@ -1,0 +1,87 @@
+using System.Numerics;
+using Ironyard.Engine.Core;
+using Ironyard.Engine.Input;
+using Ironyard.Engine.UI;
+using Ironyard.Game.Content;
+using Ironyard.Game.Modes;
+
+namespace Ironyard.Game.Tests.Modes;
+
+/// <summary>The battle HUD's buttons, pressed where the player sees them.</summary>
+public sealed class HudButtonTests : IDisposable
+{
+    private readonly GameWorld world = new();
+    private readonly ScriptedInput keys = new() { ScreenWidth = 1280, ScreenHeight = 720 };
+
+    public HudButtonTests()
+    {
+        Input.backend = keys;
+        world.Load(GameScenes.Map);
+        world.Host.RunSeconds(2);
+        Hud = UIelement.FindOnCamera()!;
+    }
+
+    private UIelement Hud { get; }
+
+    public void Dispose() => world.Dispose();
+
+    private void Click(GameObject widget)
+    {
+        Assert.True(widget.activeInHierarchy, widget.name + " is not on screen");
+        var r = widget.GetComponent<RectTransform>()!.GetScreenRect();
+        var at = new Vector2(r.x + r.width / 2f, r.y + r.height / 2f);
+        foreach (var down in new[] { true, false })
+        {
+            UiSystem.ProcessPointer(new UiPointerState { position = at, down = down, screenWidth = 1280, screenHeight = 720 });
+            world.Host.Step();
+        }
+    }
+
+    private GameObject Named(string name) =>
+        Hud.CanvasObj!.GetComponentsInChildren<RectTransform>(includeInactive: true).Single(r => r.gameObject.name == name).gameObject;
+
+    [Fact]
+    public void ThePauseMenuOpensByButtonOrEscapeAndLeadsBackToTheGarage()
+    {
+        Click(Named("ButtonMenu"));
+        Assert.True(Hud.PanelMenu!.activeSelf);
+        Click(Named("ButtonResume"));
+        Assert.False(Hud.PanelMenu.activeSelf);
+
+        keys.Press(KeyCode.Escape);
+        world.Host.Step();
+        keys.Release(KeyCode.Escape);
+        world.Host.Step();
+        Assert.True(Hud.PanelMenu.activeSelf);
+
+        Click(Named("ButtonToGarage"));
+        world.Host.Step();
+        Assert.Equal(GameScenes.Garage, SceneManager.GetActiveScene().name);
+    }
+
+    [Fact]
+    public void TheDriverAndAutoFireButtonsActOnThePlayersVehicle()
+    {
+        var vehicle = Hud.vehicleControll!;
+        Click(Hud.buttonOnAI!.gameObject);
+        Assert.True(vehicle.VehicleAI);
+        Click(Hud.buttonOnAI.gameObject);
+        Assert.False(vehicle.VehicleAI);
+
+        // The starter carries one machine gun: one toggle, and switching it off turns the button red.
+        Click(Hud.ButtonAutoFire!.gameObject);
+        var toggles = Hud.PanelActiveGun!.transform;
+        Assert.Equal([true, false, false, false], Enumerable.Range(0, 4).Select(i => toggles.GetChild(i).gameObject.activeSelf));
+        Click(toggles.GetChild(0).gameObject);
+        Assert.False(vehicle.autoFireMashine);
+        Assert.True(Hud.ButtonAutoFire.color.r > 0.8f && Hud.ButtonAutoFire.color.g < 0.4f);
+    }
+
+    [Fact]
+    public void TheDrivePadIsForTouchScreensOnly()
+    {
+        Assert.NotNull(Hud.buttonGas);
+        Assert.False(Hud.buttonGas.gameObject.activeInHierarchy);
+        Assert.True(Hud.ButtonVehicleResp!.gameObject.activeInHierarchy);
+    }
+}
