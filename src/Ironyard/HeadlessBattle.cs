@@ -57,7 +57,12 @@ internal sealed class HeadlessBattle
         // first look round comes at once, and an empty registry would leave it driving blind for ten seconds.
         if (auto && !handedOver && player != null && (HasOpponent || runtime.TimeSeconds >= 3.0))
         {
-            player.VehicleAI = true;
+            // Through the HUD's own toggle, so its button shows the computer driving.
+            if (!player.VehicleAI)
+            {
+                Hud!.OnAIVehicle();
+            }
+
             handedOver = true;
         }
 
