@@ -135,4 +135,25 @@ public sealed class GarageToBattleTests : IDisposable
         Assert.Equal(placed, player.listBlock[^1].localPosition, new Near());
         Assert.Equal(0, world.Host.Runtime.CallbackErrors);
     }
+
+    [Fact]
+    public void AFreeVideoWatchedInTheGarageGivesALootBoxAndCountsDown()
+    {
+        Input.backend = pointer;
+        PlayerPrefs.SetString(StoreKeys.PlayerName, "Rustbucket");
+        world.Load(GameScenes.Garage);
+        world.Host.RunSeconds(3.5); // the offer has read its allowance (2 s) and its video has loaded (1 s more)
+        var menu = MenuUI.scr!;
+        Assert.Equal("FREE 5", menu.textMoneyFree!.text);
+
+        Click(menu.Product_Free!);
+        world.Host.RunSeconds(8); // the local video's countdown, then the next request
+
+        Assert.Equal(4, PlayerPrefsSafe.GetInt(StoreKeys.FreeVideos));
+        Assert.Equal(1, PlayerPrefsSafe.GetInt(StoreKeys.LootBoxes));
+        Assert.Equal("FREE 4", menu.textMoneyFree.text);
+        var lines = File.ReadAllLines(world.PathOf("analytics.jsonl"));
+        Assert.Contains(lines, l => l.Contains("\"reward_ads\"", StringComparison.Ordinal) && l.Contains("\"Menu\":1", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("\"successfully\"", StringComparison.Ordinal) && l.Contains("\"Menu\":1", StringComparison.Ordinal));
+    }
 }
