@@ -8,6 +8,8 @@ public static class Program
         ["physics-boxes"] = ("300 boxes settling on a ground, sleep off: step time single- vs multi-threaded", PhysicsBoxes.Run),
         ["derby-13"] = ("level-13 derby, the computer-driven player and four opponents, headless: simulated/wall ratio and bytes allocated per frame", DerbyLevel13.Run),
         ["vehicle-draw"] = ("eight starter vehicles drawn block by block vs as combined meshes: draw calls and frame time (needs a display)", VehicleDraw.Run),
+        ["map-draw"] = ("the map at high quality: frame time and draw calls, also with one of shadows, radar camera, finishing pass, HUD, scenery or opponents left out (needs a display)", SceneDraw.Map),
+        ["derby-draw"] = ("the derby pit, measured as map-draw (needs a display)", SceneDraw.Derby),
     };
 
     public static int Main(string[] args)

@@ -120,6 +120,10 @@ public static class BattleRig
         cam.cullingMask = 1 << radar.RadarLayer;
         cam.clearFlags = CameraClearFlags.SolidColor;
         cam.backgroundColor = new Color(0.05f, 0.12f, 0.08f);
+        // In its corner from the start: the radar sizes it only once its targets are known, and until then a
+        // full-screen radar would cover the battle.
+        var aspect = (float)Screen.height / Math.Max(1, Screen.width);
+        cam.rect = new Rect(minimap.posX, minimap.posY, minimap.radarScale * aspect, minimap.radarScale);
         minimap.radar_camera = lens.transform;
 
         var background = new GameObject("RadarBackground") { layer = radar.RadarLayer };
