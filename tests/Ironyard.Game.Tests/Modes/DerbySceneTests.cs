@@ -58,4 +58,17 @@ public sealed class DerbySceneTests : IDisposable
         Assert.All(awake, v => Assert.InRange(int.Parse(v.nameAI[3..]), 3, 13));
         Assert.False(TargetsHelper.instanse!.endGame);
     }
+
+    [Theory]
+    [InlineData(GameScenes.Map)]
+    [InlineData(GameScenes.Derby)]
+    public void TheRadarSitsInItsCornerFromTheFirstFrame(string scene)
+    {
+        world.Load(scene);
+        world.Host.Step();
+
+        var lens = UIelement.FindOnCamera()!.Radar!.radar_camera!.GetComponent<Ironyard.Engine.Rendering.Camera>()!;
+        Assert.True(lens.rect.width < 0.3f && lens.rect.height < 0.4f, $"the radar covers {lens.rect}");
+        Assert.True(lens.rect.x < 0.1f && lens.rect.y < 0.1f, $"the radar is not in the lower-left corner: {lens.rect}");
+    }
 }
