@@ -57,6 +57,13 @@ public sealed class HudButtonTests : IDisposable
         Click(Named("ButtonToGarage"));
         world.Host.Step();
         Assert.Equal(GameScenes.Garage, SceneManager.GetActiveScene().name);
+
+        // The garage comes back whole: the same vehicle, its figures, no errors on the way.
+        world.Host.RunSeconds(2);
+        var menu = Ironyard.Game.Garage.MenuUI.scr!;
+        Assert.Equal(9, menu.vehicleControll!.listBlock.Count);
+        Assert.Equal("9/10", menu.buildVehicle!.textCountBlock!.text);
+        Assert.Equal(0, world.Host.Runtime.CallbackErrors);
     }
 
     [Fact]
