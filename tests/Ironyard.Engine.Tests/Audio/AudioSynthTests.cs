@@ -15,6 +15,9 @@ public sealed class AudioSynthTests
         { nameof(AudioSynth.UiClick), 0.02, 0.15, false },
         { nameof(AudioSynth.CashRegister), 0.3, 1.2, false },
         { nameof(AudioSynth.ErrorBuzz), 0.15, 0.6, false },
+        { nameof(AudioSynth.InstallBlock), 0.1, 0.5, false },
+        { nameof(AudioSynth.NoMoney), 0.2, 0.8, false },
+        { nameof(AudioSynth.CoinJingle), 0.3, 1.0, false },
         { nameof(AudioSynth.MusicLoop), 8.0, 30.0, true },
     };
 
@@ -29,6 +32,9 @@ public sealed class AudioSynthTests
         nameof(AudioSynth.UiClick) => AudioSynth.UiClick(),
         nameof(AudioSynth.CashRegister) => AudioSynth.CashRegister(),
         nameof(AudioSynth.ErrorBuzz) => AudioSynth.ErrorBuzz(),
+        nameof(AudioSynth.InstallBlock) => AudioSynth.InstallBlock(),
+        nameof(AudioSynth.NoMoney) => AudioSynth.NoMoney(),
+        nameof(AudioSynth.CoinJingle) => AudioSynth.CoinJingle(),
         nameof(AudioSynth.MusicLoop) => AudioSynth.MusicLoop(),
         _ => throw new ArgumentOutOfRangeException(nameof(name)),
     };
