@@ -1,6 +1,5 @@
 using System.Numerics;
 using Ironyard.Engine.Core;
-using Ironyard.Engine.Input;
 using Ironyard.Engine.Rendering;
 using Ironyard.Engine.Storage;
 using Ironyard.Engine.UI;
@@ -18,8 +17,8 @@ namespace Ironyard.Game.Tests.Garage;
 /// </summary>
 public sealed class GarageRig : IDisposable
 {
-    public const int Width = 1280;
-    public const int Height = 720;
+    public const int Width = ScreenPointer.Width;
+    public const int Height = ScreenPointer.Height;
 
     public static readonly string[] ListKinds = ["Block_x1", "Block_x2", "Wheel_ordinary", "Turret_machine", "Booster"];
 
@@ -44,7 +43,7 @@ public sealed class GarageRig : IDisposable
 
     private void Build()
     {
-        Input.backend = Pointer;
+        screen = new ScreenPointer(World);
 
         Rig = new GameObject("CameraRig");
         Menu = Rig.AddComponent<MenuUI>();
@@ -130,7 +129,7 @@ public sealed class GarageRig : IDisposable
 
     public GameWorld World { get; } = new();
 
-    public ScriptedInput Pointer { get; } = new() { ScreenWidth = Width, ScreenHeight = Height };
+    private ScreenPointer screen = null!;
 
     public GameObject Rig { get; private set; } = null!;
 
@@ -155,35 +154,13 @@ public sealed class GarageRig : IDisposable
     public void Run(double seconds) => World.Host.RunSeconds(seconds);
 
     /// <summary>The pointer at a window position (top-left origin), held or not, for both the UI and the game's input.</summary>
-    public void PointerAt(Vector2 topLeft, bool down)
-    {
-        Pointer.MousePosition = topLeft;
-        if (down)
-        {
-            Pointer.PressMouse();
-        }
-        else
-        {
-            Pointer.ReleaseMouse();
-        }
-
-        UiSystem.ProcessPointer(new UiPointerState { position = topLeft, down = down, screenWidth = Width, screenHeight = Height });
-        Step();
-    }
+    public void PointerAt(Vector2 topLeft, bool down) => screen.At(topLeft, down);
 
     /// <summary>Where a world point shows in the window, top-left origin.</summary>
-    public Vector2 ScreenOf(Vector3 world)
-    {
-        var p = Camera.WorldToScreenPoint(world);
-        return new Vector2(p.X, Height - p.Y);
-    }
+    public Vector2 ScreenOf(Vector3 world) => ScreenPointer.ScreenOf(Camera, world);
 
     /// <summary>Where a list button sits in the window, top-left origin.</summary>
-    public Vector2 ScreenOf(ButtonBlock button)
-    {
-        var r = button.GetComponent<RectTransform>()!.GetScreenRect();
-        return new Vector2(r.x + r.width / 2f, r.y + r.height / 2f);
-    }
+    public Vector2 ScreenOf(ButtonBlock button) => ScreenPointer.CentreOf(button.gameObject);
 
     /// <summary>Only the cabin left, as after clearing the vehicle.</summary>
     public void CabinOnly()

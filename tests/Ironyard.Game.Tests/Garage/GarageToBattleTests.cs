@@ -1,6 +1,5 @@
 using System.Numerics;
 using Ironyard.Engine.Core;
-using Ironyard.Engine.Input;
 using Ironyard.Engine.Rendering;
 using Ironyard.Engine.Storage;
 using Ironyard.Engine.UI;
@@ -15,44 +14,14 @@ namespace Ironyard.Game.Tests.Garage;
 /// <summary>The offline loop through the real garage screen, by pointer only: first start, buy, place, save, fight.</summary>
 public sealed class GarageToBattleTests : IDisposable
 {
-    private const int Width = 1280;
-    private const int Height = 720;
     private readonly GameWorld world = new();
-    private readonly ScriptedInput pointer = new() { ScreenWidth = Width, ScreenHeight = Height };
+    private readonly ScreenPointer pointer;
+
+    public GarageToBattleTests() => pointer = new ScreenPointer(world);
 
     public void Dispose() => world.Dispose();
 
-    private void PointerAt(Vector2 topLeft, bool down)
-    {
-        pointer.MousePosition = topLeft;
-        if (down)
-        {
-            pointer.PressMouse();
-        }
-        else
-        {
-            pointer.ReleaseMouse();
-        }
-
-        UiSystem.ProcessPointer(new UiPointerState { position = topLeft, down = down, screenWidth = Width, screenHeight = Height });
-        world.Host.Step();
-    }
-
-    private static Vector2 CentreOf(GameObject widget)
-    {
-        var r = widget.GetComponent<RectTransform>()!.GetScreenRect();
-        return new Vector2(r.x + r.width / 2f, r.y + r.height / 2f);
-    }
-
-    private void Click(GameObject widget)
-    {
-        Assert.True(widget.activeInHierarchy, widget.name + " is not on screen");
-        PointerAt(CentreOf(widget), true);
-        PointerAt(CentreOf(widget), false);
-    }
-
-    private static GameObject Named(string name) =>
-        GameObject.Find("CameraRig")!.GetComponentsInChildren<RectTransform>(includeInactive: true).Single(r => r.gameObject.name == name).gameObject;
+    private static GameObject Named(string name) => ScreenPointer.Named(GameObject.Find("CameraRig")!, name);
 
     private sealed class Near : IEqualityComparer<Vector3>
     {
@@ -64,7 +33,6 @@ public sealed class GarageToBattleTests : IDisposable
     [Fact]
     public void AFreshPlayerBuysAndPlacesABlockAndTakesTheSameVehicleIntoTheDerby()
     {
-        Input.backend = pointer;
         world.Load(GameScenes.Garage);
         world.Host.RunSeconds(2.5);
         var menu = MenuUI.scr!;
@@ -78,38 +46,35 @@ public sealed class GarageToBattleTests : IDisposable
         Assert.Equal("FREE 5", menu.textMoneyFree!.text);
 
         menu.PanelInputNamePlayer.transform.GetChild(1).GetComponent<InputField>()!.text = "Rustbucket";
-        Click(Named("ButtonSave"));
+        pointer.Click(Named("ButtonSave"));
         Assert.False(menu.PanelInputNamePlayer.activeSelf);
         Assert.Equal("Rustbucket", PlayerPrefs.GetString(StoreKeys.PlayerName));
 
         // A kind without stock opens the shop; buying takes exactly its price.
         menu.SetMoney(1000);
         var kind = build.listButtonBlock.First(b => b.nameBlock == "Block_x1");
-        Click(kind.gameObject);
+        pointer.Click(kind.gameObject);
         Assert.True(menu.PanelBuyBlock!.activeSelf);
         var cost = build.priceBlock;
-        Click(build.ButtonBuyBlok!);
+        pointer.Click(build.ButtonBuyBlok!);
         Assert.Equal(1000 - cost, menu.GetMoney());
         Assert.Equal(1, PlayerPrefsSafe.GetInt("Block_x1"));
-        Click(menu.PanelBuyBlock.transform.Find("Close")!.gameObject);
+        pointer.Click(menu.PanelBuyBlock.transform.Find("Close")!.gameObject);
 
         // Drag it from the list onto the cabin's top, where it snaps; release, then put it on.
         var vehicle = menu.vehicleControll!;
         var cabin = vehicle.listBlock[0].GetComponent<ConnectionPoint>()!;
-        var camera = Camera.main!;
-        var top = cabin.pointConnection[7];
-        var p = camera.WorldToScreenPoint(top.position);
-        var over = new Vector2(p.X, Height - p.Y);
-        PointerAt(CentreOf(kind.gameObject), true);
+        var over = ScreenPointer.ScreenOf(Camera.main!, cabin.pointConnection[7].position);
+        pointer.At(ScreenPointer.CentreOf(kind.gameObject), true);
         for (var i = 0; i < 4; i++)
         {
-            PointerAt(over, true);
+            pointer.At(over, true);
         }
 
         Assert.NotNull(build.createBlock);
-        PointerAt(over, false);
+        pointer.At(over, false);
         Assert.True(menu.PanelRotationBlock!.activeSelf);
-        Click(Named("Rotation0"));
+        pointer.Click(Named("Rotation0"));
         Assert.False(menu.PanelRotationBlock.activeSelf);
         world.Host.RunSeconds(0.6);
 
@@ -120,10 +85,10 @@ public sealed class GarageToBattleTests : IDisposable
         var placed = vehicle.listBlock[^1].localPosition;
 
         // Play checks and saves, the modes open, and the derby builds the vehicle from the slot file.
-        Click(menu.ButtonPlay!);
+        pointer.Click(menu.ButtonPlay!);
         world.Host.RunSeconds(1.5);
         Assert.True(menu.PanelSelectTypeGame!.activeInHierarchy);
-        Click(Named("ButtonDerby"));
+        pointer.Click(Named("ButtonDerby"));
         world.Host.Step();
         Assert.Equal(GameScenes.Derby, SceneManager.GetActiveScene().name);
         Assert.Equal(1, PlayerPrefs.GetInt(StoreKeys.TypeGame));
@@ -139,14 +104,13 @@ public sealed class GarageToBattleTests : IDisposable
     [Fact]
     public void AFreeVideoWatchedInTheGarageGivesALootBoxAndCountsDown()
     {
-        Input.backend = pointer;
         PlayerPrefs.SetString(StoreKeys.PlayerName, "Rustbucket");
         world.Load(GameScenes.Garage);
         world.Host.RunSeconds(3.5); // the offer has read its allowance (2 s) and its video has loaded (1 s more)
         var menu = MenuUI.scr!;
         Assert.Equal("FREE 5", menu.textMoneyFree!.text);
 
-        Click(menu.Product_Free!);
+        pointer.Click(menu.Product_Free!);
         world.Host.RunSeconds(8); // the local video's countdown, then the next request
 
         Assert.Equal(4, PlayerPrefsSafe.GetInt(StoreKeys.FreeVideos));

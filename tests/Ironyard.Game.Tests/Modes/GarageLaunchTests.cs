@@ -11,21 +11,18 @@ public sealed class GarageLaunchTests : IDisposable
 {
     private readonly GameWorld world = new();
 
+    private readonly ScreenPointer pointer;
+
+    public GarageLaunchTests() => pointer = new ScreenPointer(world);
+
     public void Dispose() => world.Dispose();
 
-    private void Click(float x, float y)
-    {
-        foreach (var down in new[] { true, false })
-        {
-            UiSystem.ProcessPointer(new UiPointerState { position = new Vector2(x, y), down = down, screenWidth = 1280, screenHeight = 720 });
-            world.Host.Step();
-        }
-    }
+    private void Click(float x, float y) => pointer.Click(new Vector2(x, y));
 
     /// <summary>Counts the clicks that reach a button, besides what it already does.</summary>
     private static Func<int> Clicks(string button)
     {
-        var target = GameObject.Find("CameraRig")!.GetComponentsInChildren<Button>(includeInactive: true).Single(b => b.gameObject.name == button);
+        var target = ScreenPointer.Named(GameObject.Find("CameraRig")!, button).GetComponent<Button>()!;
         var count = 0;
         target.onClick.AddListener(() => count++);
         return () => count;

@@ -1,7 +1,5 @@
-using System.Numerics;
 using Ironyard.Engine.Core;
 using Ironyard.Engine.Input;
-using Ironyard.Engine.UI;
 using Ironyard.Game.Content;
 using Ironyard.Game.Modes;
 
@@ -11,11 +9,11 @@ namespace Ironyard.Game.Tests.Modes;
 public sealed class HudButtonTests : IDisposable
 {
     private readonly GameWorld world = new();
-    private readonly ScriptedInput keys = new() { ScreenWidth = 1280, ScreenHeight = 720 };
+    private readonly ScreenPointer pointer;
 
     public HudButtonTests()
     {
-        Input.backend = keys;
+        pointer = new ScreenPointer(world);
         world.Load(GameScenes.Map);
         world.Host.RunSeconds(2);
         Hud = UIelement.FindOnCamera()!;
@@ -25,20 +23,9 @@ public sealed class HudButtonTests : IDisposable
 
     public void Dispose() => world.Dispose();
 
-    private void Click(GameObject widget)
-    {
-        Assert.True(widget.activeInHierarchy, widget.name + " is not on screen");
-        var r = widget.GetComponent<RectTransform>()!.GetScreenRect();
-        var at = new Vector2(r.x + r.width / 2f, r.y + r.height / 2f);
-        foreach (var down in new[] { true, false })
-        {
-            UiSystem.ProcessPointer(new UiPointerState { position = at, down = down, screenWidth = 1280, screenHeight = 720 });
-            world.Host.Step();
-        }
-    }
+    private void Click(GameObject widget) => pointer.Click(widget);
 
-    private GameObject Named(string name) =>
-        Hud.CanvasObj!.GetComponentsInChildren<RectTransform>(includeInactive: true).Single(r => r.gameObject.name == name).gameObject;
+    private GameObject Named(string name) => ScreenPointer.Named(Hud.CanvasObj!, name);
 
     [Fact]
     public void ThePauseMenuOpensByButtonOrEscapeAndLeadsBackToTheGarage()
@@ -48,9 +35,9 @@ public sealed class HudButtonTests : IDisposable
         Click(Named("ButtonResume"));
         Assert.False(Hud.PanelMenu.activeSelf);
 
-        keys.Press(KeyCode.Escape);
+        pointer.Keys.Press(KeyCode.Escape);
         world.Host.Step();
-        keys.Release(KeyCode.Escape);
+        pointer.Keys.Release(KeyCode.Escape);
         world.Host.Step();
         Assert.True(Hud.PanelMenu.activeSelf);
 
