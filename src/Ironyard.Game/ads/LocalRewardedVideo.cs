@@ -183,9 +183,7 @@ public sealed class LocalRewardedVideo : Behaviour, IRewardedVideo
 
         var screen = UiFactory.Panel(canvas.transform, "Screen", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, 428f), new Color(0.1f, 0.11f, 0.14f, 1f), 18f);
         screen.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 0.5f);
-        var stripe = UiFactory.Panel(screen.transform, "Underline", new Vector2(0f, 1f), new Vector2(32f, -72f), new Vector2(64f, 4f), UiFactory.Accent, 2f);
-        stripe.raycastTarget = false;
-        UiFactory.Label(screen.transform, "Title", LocalizationText.GetText("text_rewarded_video"), 30, new Vector2(0f, 1f), new Vector2(32f, -28f), new Vector2(480f, 44f), color: UiFactory.Accent);
+        UiFactory.Heading(screen.transform, LocalizationText.GetText("text_rewarded_video"), 30, new Vector2(0f, 1f), new Vector2(32f, -28f), new Vector2(480f, 44f));
         if (shownUnit is TestUnitAndroid or TestUnitIos)
         {
             var tag = UiFactory.Panel(screen.transform, "TestTag", new Vector2(1f, 1f), new Vector2(-186f, -34f), new Vector2(84f, 28f), new Color(0.85f, 0.3f, 0.2f, 0.9f), 6f);

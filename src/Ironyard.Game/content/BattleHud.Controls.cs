@@ -70,8 +70,7 @@ public static partial class BattleHud
         root.AddComponent<Image>().color = UiFactory.Backdrop;
         var box = UiFactory.Panel(root.transform, "Box", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(380f, 250f), new Color(0.09f, 0.1f, 0.12f, 0.96f), 14f);
         box.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 0.5f);
-        UiFactory.Panel(box.transform, "Underline", new Vector2(0.5f, 1f), new Vector2(0f, -66f), new Vector2(64f, 4f), UiFactory.Accent, 2f).raycastTarget = false;
-        language.Bind(UiFactory.Label(box.transform, "Title", "", 28, new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(340f, 44f), TextAnchor.MiddleCenter, UiFactory.Accent),
+        language.Bind(UiFactory.Heading(box.transform, "", 28, new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(340f, 44f), TextAnchor.MiddleCenter),
             () => LocalizationText.GetText("text_pause"));
         var resume = UiFactory.Button(box.transform, "ButtonResume", "", new Vector2(0.5f, 0f), new Vector2(0f, 96f), new Vector2(300f, 54f), () => hud.ButtonMenu(0), fontSize: 22);
         resume.GetComponent<Image>()!.color = UiFactory.GoodColor;

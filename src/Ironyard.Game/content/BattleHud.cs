@@ -36,8 +36,7 @@ public static partial class BattleHud
         var tally = UiFactory.Panel(canvas, "PanelDestroyEnemy", new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(540f, 344f), new Color(0.07f, 0.08f, 0.1f, 0.9f), 16f);
         tally.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 0.5f);
         hud.PanelDestroyEnemy = tally.gameObject;
-        UiFactory.Panel(tally.transform, "Underline", new Vector2(0f, 1f), new Vector2(28f, -58f), new Vector2(64f, 4f), UiFactory.Accent, 2f).raycastTarget = false;
-        language.Bind(UiFactory.Label(tally.transform, "Title", "", 28, new Vector2(0f, 1f), new Vector2(28f, -18f), new Vector2(484f, 40f), color: UiFactory.Accent),
+        language.Bind(UiFactory.Heading(tally.transform, "", 28, new Vector2(0f, 1f), new Vector2(28f, -18f), new Vector2(484f, 40f)),
             () => LocalizationText.GetText("text_battle_reward"));
 
         var captions = new Func<string>[] { () => Localization.textDestroyed, () => Localization.textDamage, () => Localization.textShotDownBlocks };

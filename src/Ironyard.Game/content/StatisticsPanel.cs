@@ -29,8 +29,7 @@ public static class StatisticsPanel
         var panel = UiFactory.Panel(parent, "PanelStatistics", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Width, height), new Color(0.07f, 0.08f, 0.1f, 0.92f), 16f);
         panel.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 0.5f);
         var t = panel.transform;
-        UiFactory.Panel(t, "Underline", new Vector2(0f, 1f), new Vector2(32f, -64f), new Vector2(64f, 4f), UiFactory.Accent, 2f).raycastTarget = false;
-        Caption(language, UiFactory.Label(t, "Title", "", 30, new Vector2(0f, 1f), new Vector2(32f, -20f), new Vector2(Width - 64f, 44f), color: UiFactory.Accent), "text_statistics");
+        Caption(language, UiFactory.Heading(t, "", 30, new Vector2(0f, 1f), new Vector2(32f, -20f), new Vector2(Width - 64f, 44f)), "text_statistics");
 
         var header = Row(t, "Header", -84f, new Color(1f, 1f, 1f, 0f));
         Caption(language, Cell(header, "Mode", 16f, 230f, 18, TextAnchor.MiddleLeft, new Color(0.7f, 0.72f, 0.76f)), "text_mode");

@@ -81,6 +81,13 @@ public static class UiFactory
         return label;
     }
 
+    /// <summary>An accent title with the short accent bar under it that heads the game's panels.</summary>
+    public static Text Heading(Transform parent, string text, int fontSize, Vector2 anchor, Vector2 position, Vector2 size, TextAnchor alignment = TextAnchor.MiddleLeft)
+    {
+        Panel(parent, "Underline", anchor, position - new Vector2(0f, size.Y), new Vector2(64f, 4f), Accent, 2f).raycastTarget = false;
+        return Label(parent, "Title", text, fontSize, anchor, position, size, alignment, Accent);
+    }
+
     public static Button Button(Transform parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Action onClick, int fontSize = 20)
     {
         var image = Panel(parent, name, anchor, position, size, ButtonColor, 10f);
