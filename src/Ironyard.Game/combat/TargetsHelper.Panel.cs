@@ -88,29 +88,29 @@ public sealed partial class TargetsHelper
         moneyDamage = damage / 18;
         moneyShotDownBlock = blocks * 4;
         var total = Payout(destroyed, damage, blocks);
-        PlayerPrefsSafe.SetInt(StoreKeys.Money, PlayerPrefsSafe.GetInt(StoreKeys.Money) + total);
+        PlayerPrefsSafe.AddInt(StoreKeys.Money, total);
         if (offer != null && hud != null)
         {
             hud.temp2x = total;
             hud.textButton2xMoney!.text = "2x (" + (total * 2).ToString(CultureInfo.InvariantCulture) + "$)";
         }
 
-        AddSafe(StoreKeys.DailyTaskValue(netGame ? 2 : 1), destroyed);
-        AddSafe(StoreKeys.DailyTaskValue(3), distance);
-        AddSafe(StoreKeys.DailyTaskValue(4), blocks);
-        AddSafe(StoreKeys.DailyTaskValue(5), damage);
+        PlayerPrefsSafe.AddInt(StoreKeys.DailyTaskValue(netGame ? 2 : 1), destroyed);
+        PlayerPrefsSafe.AddInt(StoreKeys.DailyTaskValue(3), distance);
+        PlayerPrefsSafe.AddInt(StoreKeys.DailyTaskValue(4), blocks);
+        PlayerPrefsSafe.AddInt(StoreKeys.DailyTaskValue(5), damage);
         var alive = player != null && player.GetStrength >= 1;
         if (mode == 4 && alive)
         {
-            AddSafe(StoreKeys.DailyTaskValue(6), 1);
+            PlayerPrefsSafe.AddInt(StoreKeys.DailyTaskValue(6), 1);
         }
 
         if (mode == 2 && alive)
         {
-            AddSafe(StoreKeys.DailyTaskValue(7), 1);
+            PlayerPrefsSafe.AddInt(StoreKeys.DailyTaskValue(7), 1);
         }
 
-        AddSafe(StoreKeys.DailyTaskValue(9), total);
+        PlayerPrefsSafe.AddInt(StoreKeys.DailyTaskValue(9), total);
 
         yield return new WaitForSeconds(5f);
         if (endGame)
@@ -127,6 +127,4 @@ public sealed partial class TargetsHelper
     public static int Payout(int destroyed, int damage, int blocks) => destroyed * 50 + damage / 18 + blocks * 4;
 
     private static void Add(string key, int amount) => PlayerPrefs.SetInt(key, PlayerPrefs.GetInt(key) + amount);
-
-    private static void AddSafe(string key, int amount) => PlayerPrefsSafe.SetInt(key, PlayerPrefsSafe.GetInt(key) + amount);
 }

@@ -114,17 +114,17 @@ public sealed partial class BuildVehicle
             }
 
             menuUI?.SetMoney(-priceBlock);
-            AddCount(nameBlockBuy, 1);
+            PlayerPrefsSafe.AddInt(nameBlockBuy, 1);
             buttonBlock?.CheckNumberBlock();
             ButtonSellBlock?.SetActive(true);
             Play(snd_cash_sound);
-            AddProtected(StoreKeys.DailyTaskValue(0), 1);
+            PlayerPrefsSafe.AddInt(StoreKeys.DailyTaskValue(0), 1);
             return;
         }
 
         if (createNameBlock.Length == 0)
         {
-            AddCount(nameBlockBuy, 1);
+            PlayerPrefsSafe.AddInt(nameBlockBuy, 1);
             foreach (var button in listButtonBlock)
             {
                 button?.CheckNumberBlock();
@@ -157,7 +157,7 @@ public sealed partial class BuildVehicle
             }
 
             PanelSaleConfirm?.SetActive(false);
-            AddProtected(StoreKeys.DailyTaskValue(9), half);
+            PlayerPrefsSafe.AddInt(StoreKeys.DailyTaskValue(9), half);
             ShowConfVehicle();
             return;
         }
@@ -168,7 +168,7 @@ public sealed partial class BuildVehicle
             return;
         }
 
-        AddCount(nameBlockBuy, -1);
+        PlayerPrefsSafe.AddInt(nameBlockBuy, -1);
         buttonBlock?.CheckNumberBlock();
         StartCoroutine(SaveAllBlock());
     }
@@ -243,7 +243,7 @@ public sealed partial class BuildVehicle
                 PlayerPrefsSafe.SetInt(StoreKeys.SpaceBlock, maxBlockNumber);
                 currentBlockNumber = 0;
                 PanelAddSpase(0);
-                AddProtected(StoreKeys.DailyTaskValue(8), 1);
+                PlayerPrefsSafe.AddInt(StoreKeys.DailyTaskValue(8), 1);
                 break;
         }
     }
@@ -420,12 +420,6 @@ public sealed partial class BuildVehicle
         Play(sndNoMoney);
         animTextMoney?.Play("textMoney");
     }
-
-    private static void AddCount(string kind, int delta) =>
-        PlayerPrefsSafe.SetInt(kind, PlayerPrefsSafe.GetInt(kind, 0) + delta);
-
-    private static void AddProtected(string key, int delta) =>
-        PlayerPrefsSafe.SetInt(key, PlayerPrefsSafe.GetInt(key, 0) + delta);
 
     private static string FloatText(float value) => value.ToString(CultureInfo.InvariantCulture);
 

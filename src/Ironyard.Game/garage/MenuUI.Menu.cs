@@ -239,7 +239,7 @@ public sealed partial class MenuUI
         ShowFreeOffer(left - 1);
         PlayerPrefsSafe.SetInt(StoreKeys.FreeVideos, left - 1);
         StartCoroutine(FreeVideos());
-        PlayerPrefsSafe.SetInt(StoreKeys.LootBoxes, PlayerPrefsSafe.GetInt(StoreKeys.LootBoxes, 0) + 1);
+        PlayerPrefsSafe.AddInt(StoreKeys.LootBoxes, 1);
         // The loot box panel is told here (LootBox.CheckLootBox) once loot boxes exist.
         Firecasts.scr?.SuccessfullyShowRewardAds(Firecasts.TypeAds.Menu);
     }

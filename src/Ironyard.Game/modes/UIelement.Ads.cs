@@ -47,7 +47,7 @@ public sealed partial class UIelement
         }
 
         temp2x = 0;
-        PlayerPrefsSafe.SetInt(StoreKeys.Money, PlayerPrefsSafe.GetInt(StoreKeys.Money) + amount);
+        PlayerPrefsSafe.AddInt(StoreKeys.Money, amount);
         if (Firecasts.scr)
         {
             Firecasts.scr.SuccessfullyShowRewardAds(Firecasts.TypeAds.Coins2x);

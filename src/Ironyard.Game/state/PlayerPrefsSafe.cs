@@ -28,6 +28,9 @@ public static class PlayerPrefsSafe
 
     public static int GetInt(string key) => GetInt(key, 0);
 
+    /// <summary>Adds <paramref name="delta"/> (negative to take away) to a protected count; a missing or altered one counts from 0.</summary>
+    public static void AddInt(string key, int delta) => SetInt(key, GetInt(key) + delta);
+
     public static int GetInt(string key, int defaultValue) => TryGet(key, out var v) ? v : defaultValue;
 
     public static void SetFloat(string key, float value) => SetInt(key, BitConverter.SingleToInt32Bits(value));
