@@ -302,7 +302,8 @@ public sealed partial class BuildVehicle
     /// <summary>A tap on a placed block (never the cabin) picks it up for rotation or removal.</summary>
     public void ChangeBlockDelete()
     {
-        if (!CheckCondition() || !Input.GetMouseButtonDown(0) || mainCam == null)
+        // The press first: it is cheap, and the panel checks need only run on the frame of a press.
+        if (!Input.GetMouseButtonDown(0) || mainCam == null || !CheckCondition())
         {
             return;
         }
