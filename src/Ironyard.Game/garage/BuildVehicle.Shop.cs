@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Ironyard.Engine.Rendering;
 using Ironyard.Engine.UI;
+using Ironyard.Game.Content;
 using Ironyard.Game.Services;
 using Ironyard.Game.State;
 using Ironyard.Game.Vehicle;
@@ -42,7 +43,8 @@ public sealed partial class BuildVehicle
         ButtonBuyBlok?.SetActive(true);
         PanelSaleConfirm?.SetActive(false);
 
-        var kind = BlockKindInfo.Of(nameBlock);
+        // The catalogue is what the kind's resource is built from.
+        var kind = BlockCatalogue.Shared.Find(nameBlock);
         if (textNameBlock != null)
         {
             // The catalogue's title is the English name; the text table has it in the player's language.
@@ -61,7 +63,7 @@ public sealed partial class BuildVehicle
         }
 
         var parameters = kind?.Parameters ?? [];
-        for (var i = 0; i < parameters.Length && i < parameterRows.Length; i++)
+        for (var i = 0; i < parameters.Count && i < parameterRows.Length; i++)
         {
             var row = parameterRows[i];
             if (row == null)
@@ -70,8 +72,8 @@ public sealed partial class BuildVehicle
             }
 
             row.SetActive(true);
-            SetChildText(row, 0, LangParameters(parameters[i].parameterName.ToString()));
-            SetChildText(row, 1, FloatText(parameters[i].valueParameter));
+            SetChildText(row, 0, LangParameters(parameters[i].Name.ToString()));
+            SetChildText(row, 1, FloatText(parameters[i].Value));
         }
 
         var price = kind?.Price ?? 0;
