@@ -61,15 +61,9 @@ public static class DerbyLevel13
         var data = Directory.CreateTempSubdirectory("ironyard-bench-derby-");
         try
         {
-            PlayerPrefs.Open(Path.Combine(data.FullName, PlayerPrefs.DatabaseFileName));
-            try
+            using (var prefs = PreferenceStore.Open(Path.Combine(data.FullName, PlayerPrefs.DatabaseFileName)))
             {
-                PlayerPrefs.SetInt(StoreKeys.LevelAI, Level);
-                PlayerPrefs.Save();
-            }
-            finally
-            {
-                PlayerPrefs.Close();
+                prefs.SetInt(StoreKeys.LevelAI, Level);
             }
 
             var start = new ProcessStartInfo(Environment.ProcessPath is { } path && Path.GetFileNameWithoutExtension(path) == "dotnet" ? path : "dotnet")

@@ -30,12 +30,11 @@ public static class SceneDraw
     private static void Run(string sceneName)
     {
         var data = Directory.CreateTempSubdirectory("ironyard-bench-").FullName;
-        Application.persistentDataPath = data;
-        PlayerPrefs.Open(Path.Combine(data, PlayerPrefs.DatabaseFileName));
+        using var host = new RaylibWindowHost();
+        host.OpenStorage(data);
         // The highest quality (shadows and the finishing pass on) is the heaviest frame, and the one a fresh
         // install does not start with, so it is stored first.
         PlayerPrefs.SetInt(StoreKeys.Quality, 2);
-        using var host = new RaylibWindowHost();
         var font = Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts", "IronyardSans.ttf");
         if (File.Exists(font))
         {
@@ -82,7 +81,7 @@ public static class SceneDraw
             Console.WriteLine($"  {name,-16} {Median(calls.Select(c => (double)c)),5:0} draw calls (runs: {string.Join(" ", calls),-24})   {Median(triangles.Select(t => (double)t)),7:0} triangles   frame median {Median(medians),7:0.00} ms (runs: {string.Join(" ", medians.Select(m => m.ToString("0.0")))})");
         }
 
-        PlayerPrefs.Close();
+        host.Dispose();
         Directory.Delete(data, true);
     }
 

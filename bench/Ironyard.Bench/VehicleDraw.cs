@@ -24,9 +24,8 @@ public static class VehicleDraw
     public static void Run()
     {
         var data = Directory.CreateTempSubdirectory("ironyard-bench-").FullName;
-        Application.persistentDataPath = data;
-        PlayerPrefs.Open(Path.Combine(data, PlayerPrefs.DatabaseFileName));
         using var host = new RaylibWindowHost();
+        host.OpenStorage(data);
         GameContent.Register();
         SceneManager.Register("bench-vehicles", 9500, _ => Build());
         host.LoadScene("bench-vehicles");
@@ -46,7 +45,7 @@ public static class VehicleDraw
         Console.WriteLine($"  block by block   {perBlockCalls,4} draw calls   frame median {perBlockMs.Median,7:0.00} ms   p99 {perBlockMs.P99,7:0.00} ms");
         Console.WriteLine($"  combined         {combinedCalls,4} draw calls   frame median {combinedMs.Median,7:0.00} ms   p99 {combinedMs.P99,7:0.00} ms");
         Console.WriteLine($"  ratio block by block / combined: draw calls {(double)perBlockCalls / combinedCalls:0.00}×   frame median {perBlockMs.Median / combinedMs.Median:0.00}×");
-        PlayerPrefs.Close();
+        host.Dispose();
         Directory.Delete(data, true);
     }
 

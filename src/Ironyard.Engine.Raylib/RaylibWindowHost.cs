@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ironyard.Engine.Audio;
 using Ironyard.Engine.Core;
+using Ironyard.Engine.Hosting;
 using Ironyard.Engine.Rendering;
 using Ironyard.Engine.UI;
 using Raylib_cs;
@@ -9,12 +10,12 @@ using static Raylib_cs.Raylib;
 namespace Ironyard.Engine.Raylib;
 
 /// <summary>
-/// The desktop host: a resizable window and the frame loop. Each frame: <see cref="BeforeFrame"/>
-/// (input, UI pointer events), then the runtime's frame, during whose render step the 3D scene is drawn,
+/// The desktop host: a resizable window and the frame loop. Each frame: input, UI pointer events and
+/// <see cref="BeforeEachFrame"/>, then the runtime's frame, during whose render step the 3D scene is drawn,
 /// post-processed and overlaid by <see cref="DrawUi"/>; screenshots are taken at the end of the frame,
 /// then the image is shown.
 /// </summary>
-public sealed class RaylibWindowHost : IDisposable
+public sealed class RaylibWindowHost : GameHost
 {
     private readonly RaylibRenderer renderer;
     private RaylibText? text;
@@ -22,7 +23,6 @@ public sealed class RaylibWindowHost : IDisposable
     private readonly List<string> screenshots = [];
     private bool drawing;
     private int frameRate;
-    private bool disposed;
 
     /// <exception cref="NoDisplayException">There is no display to open a window on.</exception>
     public RaylibWindowHost(int width = 1280, int height = 720, string title = "Ironyard")
@@ -30,6 +30,7 @@ public sealed class RaylibWindowHost : IDisposable
         // Without a display raylib's window set-up carries on and crashes the process; refuse first.
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
+            Runtime.Dispose();
             throw new NoDisplayException("There is no X display (DISPLAY is unset).");
         }
 
@@ -39,14 +40,15 @@ public sealed class RaylibWindowHost : IDisposable
         if (!IsWindowReady())
         {
             CloseWindow();
+            Runtime.Dispose();
             throw new NoDisplayException("No window could be opened on this display.");
         }
 
         SetExitKey(KeyboardKey.Null);
-        Screen.SetSize(GetScreenWidth(), GetScreenHeight());
-        Runtime = new Runtime();
+        Runtime.Application.IsBatchMode = false;
+        Runtime.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
         renderer = new RaylibRenderer();
-        RenderBackend.current = renderer;
+        Runtime.RenderBackend = renderer;
         Runtime.RenderHooks += Render;
         Runtime.EndOfFrameHooks += EndOfFrame;
         Ironyard.Engine.Input.Input.backend = new RaylibInput();
@@ -54,10 +56,8 @@ public sealed class RaylibWindowHost : IDisposable
         UiSystem.WorldToScreen = WorldToScreen;
     }
 
-    public Runtime Runtime { get; }
-
-    /// <summary>Called at the start of each frame, before the runtime's frame (input and UI pointer handling).</summary>
-    public Action? BeforeFrame { get; set; }
+    /// <summary>Called at the start of each frame, after input and UI pointer handling, before the runtime's frame.</summary>
+    public Action? BeforeEachFrame { get; set; }
 
     /// <summary>Called after post-processing with the window size, in screen space, origin top left.</summary>
     public Action<int, int>? DrawUi { get; set; }
@@ -79,8 +79,6 @@ public sealed class RaylibWindowHost : IDisposable
     /// <summary>When set, every frame lasts this long in game time whatever the clock says (repeatable screenshots).</summary>
     public double? FixedFrameSeconds { get; set; }
 
-    public Scene LoadScene(string name) => Runtime.LoadSceneNow(name);
-
     /// <summary>Saves the window's image as a PNG at the end of the next frame that is drawn.</summary>
     public void SaveScreenshot(string path) => screenshots.Add(Path.GetFullPath(path));
 
@@ -101,11 +99,7 @@ public sealed class RaylibWindowHost : IDisposable
             Screen.SetSize(GetScreenWidth(), GetScreenHeight());
             var measured = GetFrameTime();
             var dt = FixedFrameSeconds ?? (measured > 0f ? Math.Min(measured, MaxFrameSeconds) : 1.0 / Math.Max(1, Application.targetFrameRate));
-            Ironyard.Engine.Input.Input.BeginFrame(dt);
-            UiSystem.ProcessPointer(PointerState());
-            BeforeFrame?.Invoke();
-            Runtime.Frame(dt);
-            AudioSystem.Update();
+            RunFrame(dt);
             if (!drawing)
             {
                 // The render step failed or never ran: still show a frame so the window stays responsive.
@@ -119,6 +113,12 @@ public sealed class RaylibWindowHost : IDisposable
         }
 
         return frames;
+    }
+
+    protected override void BeforeFrame()
+    {
+        UiSystem.ProcessPointer(PointerState());
+        BeforeEachFrame?.Invoke();
     }
 
     private void Render()
@@ -207,23 +207,14 @@ public sealed class RaylibWindowHost : IDisposable
         }
     }
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
-        if (disposed)
-        {
-            return;
-        }
-
-        disposed = true;
         Runtime.RenderHooks -= Render;
         Runtime.EndOfFrameHooks -= EndOfFrame;
-        Runtime.Dispose();
-        AudioSystem.Shutdown();
-        Ironyard.Engine.Input.Input.backend = null;
         Text?.Dispose();
-        if (RenderBackend.current == renderer)
+        if (Runtime.RenderBackend == renderer)
         {
-            RenderBackend.current = null;
+            Runtime.RenderBackend = null;
         }
 
         renderer.Dispose();

@@ -6,7 +6,6 @@ using Ironyard.Engine.Raylib;
 using Ironyard.Engine.Rendering;
 using Ironyard.Engine.Storage;
 using Ironyard.Game.Content;
-using Ironyard.Showcase;
 
 namespace Ironyard;
 
@@ -32,35 +31,36 @@ public static class Program
         }
 
         var dataDir = DataFolder.Resolve(options.DataDir);
-        Application.persistentDataPath = dataDir;
-        GameConfig.Load(dataDir, options.Settings);
-        PlayerPrefs.Open(Path.Combine(dataDir, PlayerPrefs.DatabaseFileName));
-        try
-        {
-            GameContent.Register();
-            ShowcaseScene.Register();
-            var scene = options.Scene ?? GameScenes.Garage;
-            if (!SceneManager.IsRegistered(scene))
-            {
-                Console.Error.WriteLine($"Ironyard: no scene named '{scene}'. Scenes: {string.Join(", ", SceneManager.RegisteredNames.Order())}");
-                return 2;
-            }
-
-            return options.Headless ? RunHeadless(options, scene) : RunWindowed(options, scene);
-        }
-        finally
-        {
-            PlayerPrefs.Close();
-        }
+        return options.Headless ? RunHeadless(options, dataDir) : RunWindowed(options, dataDir);
     }
 
-    private static int RunHeadless(CommandLine options, string scene)
+    /// <summary>Gives the host's world its data folder and the game's content; false when the scene asked for does not exist.</summary>
+    private static bool OpenWorld(GameHost host, CommandLine options, string dataDir, out string scene)
     {
-        Application.isBatchMode = true;
-        using var host = new HeadlessHost();
+        host.OpenStorage(dataDir, options.Settings);
+        GameContent.Register();
+        scene = options.Scene ?? GameScenes.Garage;
+        if (!SceneManager.IsRegistered(scene))
+        {
+            Console.Error.WriteLine($"Ironyard: no scene named '{scene}'. Scenes: {string.Join(", ", SceneManager.RegisteredNames.Order())}");
+            return false;
+        }
+
+        // Seeded before the first scene, so a window or a headless run fights the same battle.
         if (options.Seed is { } seed)
         {
             Ironyard.Engine.Core.Random.InitState(seed);
+        }
+
+        return true;
+    }
+
+    private static int RunHeadless(CommandLine options, string dataDir)
+    {
+        using var host = new HeadlessHost();
+        if (!OpenWorld(host, options, dataDir, out var scene))
+        {
+            return 2;
         }
 
         var wall = Stopwatch.StartNew();
@@ -100,7 +100,7 @@ public static class Program
         return host.Runtime.CallbackErrors == 0 ? 0 : 1;
     }
 
-    private static int RunWindowed(CommandLine options, string scene)
+    private static int RunWindowed(CommandLine options, string dataDir)
     {
         var wall = Stopwatch.StartNew();
         RaylibWindowHost host;
@@ -115,6 +115,11 @@ public static class Program
         }
 
         using var owned = host;
+        if (!OpenWorld(host, options, dataDir, out var scene))
+        {
+            return 2;
+        }
+
         var fontPath = Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts", "IronyardSans.ttf");
         if (File.Exists(fontPath))
         {
@@ -125,13 +130,8 @@ public static class Program
             Log.Warning($"No font at {fontPath}; text will not be drawn.");
         }
 
-        // --seed and --auto as in the headless battles, so a window shows the same fight.
-        if (options.Seed is { } seed)
-        {
-            Ironyard.Engine.Core.Random.InitState(seed);
-        }
-
         host.LoadScene(scene);
+        // --auto as in the headless battles, so a window shows the same fight.
         if (options.Auto)
         {
             host.Runtime.EndOfFrameHooks += new HeadlessBattle(host.Runtime, auto: true).AfterFrame;

@@ -5,7 +5,11 @@ namespace Ironyard.Desktop.Tests;
 /// <summary>Runs the built game beside the tests as its own process, as a player would start it.</summary>
 internal static class IronyardProcess
 {
-    public static (int exitCode, string stdout, string stderr) Run(params string[] args)
+    public static (int exitCode, string stdout, string stderr) Run(params string[] args) =>
+        RunAssembly(Path.Combine(AppContext.BaseDirectory, "Ironyard.dll"), args);
+
+    /// <summary>Runs another of the solution's programs (the showcase beside the tests, the server from its own folder).</summary>
+    public static (int exitCode, string stdout, string stderr) RunAssembly(string assemblyPath, params string[] args)
     {
         var dotnet = Environment.ProcessPath is { } path && Path.GetFileNameWithoutExtension(path) == "dotnet" ? path : "dotnet";
         var start = new ProcessStartInfo(dotnet)
@@ -13,9 +17,9 @@ internal static class IronyardProcess
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
+            WorkingDirectory = Path.GetDirectoryName(assemblyPath)!,
         };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Ironyard.dll"));
+        start.ArgumentList.Add(assemblyPath);
         foreach (var arg in args)
         {
             start.ArgumentList.Add(arg);
@@ -28,7 +32,7 @@ internal static class IronyardProcess
         if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"Ironyard {string.Join(' ', args)} did not finish: {stderr.Result}");
+            throw new TimeoutException($"{Path.GetFileName(assemblyPath)} {string.Join(' ', args)} did not finish: {stderr.Result}");
         }
 
         return (process.ExitCode, stdout.Result, stderr.Result);

@@ -51,7 +51,7 @@ public sealed class SmokeTests : IDisposable
     public void TheShowcaseWindowMakesAFullSizedPictureOfASkyOverGround()
     {
         var shot = Path.Combine(temp.FullName, "shots", "showcase.png");
-        var (exitCode, stdout, stderr) = IronyardProcess.Run("--scene", "showcase", "--frames", "30", "--screenshot", shot, "--data", temp.FullName);
+        var (exitCode, stdout, stderr) = IronyardProcess.RunAssembly(Path.Combine(AppContext.BaseDirectory, "Ironyard.Showcase.dll"), "--frames", "30", "--screenshot", shot);
 
         Assert.True(exitCode == 0, $"exit {exitCode}: {stdout} {stderr}");
         var picture = PngCodec.Decode(File.ReadAllBytes(shot));
@@ -72,9 +72,11 @@ public sealed class SmokeTests : IDisposable
     public void StartedWithoutArgumentsTheWindowShowsTheGarageWithTheStarterVehicle()
     {
         // A player who has chosen a nickname, so the first-start nickname panel does not cover the garage.
-        PlayerPrefs.Open(Path.Combine(temp.FullName, PlayerPrefs.DatabaseFileName));
-        PlayerPrefs.SetString("playerName", "Rustbucket");
-        PlayerPrefs.Close();
+        using (var prefs = PreferenceStore.Open(Path.Combine(temp.FullName, PlayerPrefs.DatabaseFileName)))
+        {
+            prefs.SetString("playerName", "Rustbucket");
+        }
+
         var shot = Path.Combine(temp.FullName, "garage.png");
 
         var (exitCode, stdout, stderr) = IronyardProcess.Run("--frames", "90", "--screenshot", shot, "--data", temp.FullName);

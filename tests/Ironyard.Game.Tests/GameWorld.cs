@@ -7,7 +7,8 @@ namespace Ironyard.Game.Tests;
 
 /// <summary>
 /// A game installation in a temp folder: a real preference database and vehicle files on disk, and a
-/// headless host. <see cref="Restart"/> closes everything and opens it again from disk, as a new launch does.
+/// headless host whose world is its own, so tests run side by side. <see cref="Restart"/> closes
+/// everything and opens it again from disk, as a new launch does.
 /// </summary>
 public sealed class GameWorld : IDisposable
 {
@@ -18,7 +19,6 @@ public sealed class GameWorld : IDisposable
         this.frameSeconds = frameSeconds;
         DataDir = Directory.CreateTempSubdirectory("ironyard-game-").FullName;
         LocalNow = localNow ?? new DateTime(2026, 12, 22, 15, 30, 0);
-        GameContent.Register();
         Open();
     }
 
@@ -38,21 +38,37 @@ public sealed class GameWorld : IDisposable
 
     public Scene Load(string scene) => Host.LoadScene(scene);
 
+    /// <summary>
+    /// Steps frames until the condition holds, giving work on other threads (the analytics file check)
+    /// real time as well: with tests side by side the thread pool may be slow to get to it.
+    /// </summary>
+    public bool RunUntil(Func<bool> condition, double wallSeconds = 20)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > wallSeconds)
+            {
+                return false;
+            }
+
+            Host.Step();
+            Thread.Sleep(1);
+        }
+
+        return true;
+    }
+
     private void Open()
     {
-        Application.persistentDataPath = DataDir;
-        PlayerPrefs.Open(PathOf(PlayerPrefs.DatabaseFileName));
         Host = new HeadlessHost(frameSeconds);
+        Host.OpenStorage(DataDir);
+        GameContent.Register();
         Host.Runtime.RethrowCallbackErrors = true;
         Host.Runtime.Clock = new ManualClock(DateTime.SpecifyKind(LocalNow, DateTimeKind.Utc), TimeSpan.Zero);
     }
 
-    private void Close()
-    {
-        Ironyard.Engine.Input.Input.backend = null;
-        Host.Dispose();
-        PlayerPrefs.Close();
-    }
+    private void Close() => Host.Dispose();
 
     public void Dispose()
     {

@@ -3,62 +3,63 @@ namespace Ironyard.Engine.Core;
 /// <summary>Facts about the running application that game code asks for.</summary>
 public static class Application
 {
-    private static string dataPath = "";
+    private static ApplicationState State => Runtime.Current.Application;
 
     /// <summary>The player's data folder (preferences, vehicle files, slot pictures); the host sets it at start.</summary>
     public static string persistentDataPath
     {
-        get => dataPath.Length > 0 ? dataPath : throw new InvalidOperationException("The data folder has not been set by the host.");
-        set => dataPath = value;
+        get => State.DataPath is { Length: > 0 } path ? path : throw new InvalidOperationException("The data folder has not been set by the host.");
+        set => State.DataPath = value;
     }
 
-    public static RuntimePlatform platform { get; set; } =
-        OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer :
-        OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer : RuntimePlatform.LinuxPlayer;
+    public static RuntimePlatform platform
+    {
+        get => State.Platform;
+        set => State.Platform = value;
+    }
 
     public static bool isMobilePlatform => platform is RuntimePlatform.Android or RuntimePlatform.IPhonePlayer;
 
-    public static bool isBatchMode { get; set; }
+    public static bool isBatchMode
+    {
+        get => State.IsBatchMode;
+        set => State.IsBatchMode = value;
+    }
 
-    public static string identifier { get; set; } = "com.ironyard.game";
+    public static string identifier
+    {
+        get => State.Identifier;
+        set => State.Identifier = value;
+    }
 
-    public static string version { get; set; } = typeof(Application).Assembly.GetName().Version?.ToString(3) ?? "0.1.0";
+    public static string version
+    {
+        get => State.Version;
+        set => State.Version = value;
+    }
 
-    public static int targetFrameRate { get; set; } = 60;
-
-    private static SystemLanguage? language;
+    public static int targetFrameRate
+    {
+        get => State.TargetFrameRate;
+        set => State.TargetFrameRate = value;
+    }
 
     /// <summary>The device language: the process's UI culture, else LC_ALL or LANG. Tests may set it.</summary>
     public static SystemLanguage systemLanguage
     {
-        get => language ??= DetectLanguage();
-        set => language = value;
-    }
-
-    private static SystemLanguage DetectLanguage()
-    {
-        var code = System.Globalization.CultureInfo.CurrentUICulture.TwoLetterISOLanguageName;
-        if (code is "" or "iv")
-        {
-            var env = Environment.GetEnvironmentVariable("LC_ALL") is { Length: > 0 } all ? all : Environment.GetEnvironmentVariable("LANG") ?? "";
-            code = env.Length >= 2 ? env[..2].ToLowerInvariant() : "";
-        }
-
-        return code switch
-        {
-            "ru" => SystemLanguage.Russian,
-            "ja" => SystemLanguage.Japanese,
-            "en" => SystemLanguage.English,
-            "" => SystemLanguage.Unknown,
-            _ => SystemLanguage.Other,
-        };
+        get => State.SystemLanguage;
+        set => State.SystemLanguage = value;
     }
 
     /// <summary>
     /// Hands the address to whatever opens web pages on this machine (tests replace it). Set it to null to
     /// open nothing.
     /// </summary>
-    public static Action<Uri>? urlOpener { get; set; } = OpenWithSystem;
+    public static Action<Uri>? urlOpener
+    {
+        get => State.UrlOpener;
+        set => State.UrlOpener = value;
+    }
 
     /// <summary>Opens an absolute http or https address in the system browser; anything else is logged and refused.</summary>
     public static void OpenURL(string url)
@@ -96,7 +97,7 @@ public static class Application
     }
 
     // The address goes to the opener as one argument, never through a shell command line.
-    private static void OpenWithSystem(Uri uri)
+    internal static void OpenWithSystem(Uri uri)
     {
         System.Diagnostics.ProcessStartInfo start;
         if (OperatingSystem.IsWindows())

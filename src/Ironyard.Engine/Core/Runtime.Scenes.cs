@@ -17,6 +17,7 @@ public sealed partial class Runtime
     /// <summary>Loads a scene now, outside the frame (hosts start with this).</summary>
     public Scene LoadSceneNow(string name)
     {
+        MakeCurrent();
         var definition = SceneManager.Find(name) ?? throw new ArgumentException($"Scene '{name}' is not registered.", nameof(name));
         LoadScene(definition);
         return activeScene;

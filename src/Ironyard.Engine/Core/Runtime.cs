@@ -6,8 +6,8 @@ namespace Ironyard.Engine.Core;
 /// <summary>
 /// The world of one running game: scenes, objects, the per-frame schedule, routines, timers and
 /// deferred destruction. Hosts create it and drive <see cref="Frame"/>; game code reaches it through the
-/// static engine API (Time, SceneManager, Destroy, ...) via <see cref="Current"/>, which is per thread so
-/// that tests can run worlds side by side.
+/// static engine API (Time, SceneManager, Destroy, PlayerPrefs, Screen, ...) via <see cref="Current"/>,
+/// which is per thread, so several worlds run side by side in one process, each with its own state.
 /// </summary>
 public sealed partial class Runtime : IDisposable
 {
@@ -76,6 +76,7 @@ public sealed partial class Runtime : IDisposable
     {
         MakeCurrent();
         time.BeginFrame(frameSeconds);
+        RunPosted();
         FlushStarts();
 
         while (time.NextFixedStep())
@@ -402,9 +403,12 @@ public sealed partial class Runtime : IDisposable
         return null;
     }
 
-    /// <summary>Destroys every object, the kept ones included, and detaches this runtime from the thread.</summary>
+    /// <summary>Destroys every object, the kept ones included, closes the preference store and detaches this runtime from the thread.</summary>
     public void Dispose()
     {
+        // Objects' OnDestroy reach this world's statics, so it is current while they run.
+        var previous = current;
+        MakeCurrent();
         foreach (var root in activeScene.Roots.ToArray())
         {
             DestroyNow(root);
@@ -415,9 +419,7 @@ public sealed partial class Runtime : IDisposable
             DestroyNow(root);
         }
 
-        if (current == this)
-        {
-            current = null;
-        }
+        ClosePreferences();
+        current = previous == this ? null : previous;
     }
 }

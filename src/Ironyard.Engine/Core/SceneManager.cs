@@ -1,16 +1,13 @@
-using System.Collections.Concurrent;
-
 namespace Ironyard.Engine.Core;
 
 /// <summary>
 /// Scenes by name and build index. Loading happens at the end of the current frame: the old scene's
 /// objects are destroyed (except those kept across loads), the new scene is built, then
-/// <see cref="sceneLoaded"/> is raised.
+/// <see cref="sceneLoaded"/> is raised. Each world keeps its own list of scenes.
 /// </summary>
 public static class SceneManager
 {
-    private static readonly ConcurrentDictionary<string, SceneDefinition> ByName = new();
-    private static readonly ConcurrentDictionary<int, SceneDefinition> ByIndex = new();
+    private static SceneRegistry Registry => Runtime.Current.Scenes;
 
     public static event Action<Scene, LoadSceneMode> sceneLoaded
     {
@@ -18,24 +15,15 @@ public static class SceneManager
         remove => Runtime.Current.SceneLoaded -= value;
     }
 
-    public static int sceneCountInBuildSettings => ByIndex.Count;
+    public static int sceneCountInBuildSettings => Registry.Count;
 
     /// <summary>Registers (or replaces) a scene. Content registers all its scenes in one place at start-up.</summary>
-    public static void Register(string name, int buildIndex, Action<Scene> build)
-    {
-        var definition = new SceneDefinition(name, buildIndex, build);
-        if (ByName.TryGetValue(name, out var old) && old.BuildIndex != buildIndex)
-        {
-            ByIndex.TryRemove(old.BuildIndex, out _);
-        }
+    public static void Register(string name, int buildIndex, Action<Scene> build) =>
+        Registry.Register(new SceneDefinition(name, buildIndex, build));
 
-        ByName[name] = definition;
-        ByIndex[buildIndex] = definition;
-    }
+    public static bool IsRegistered(string name) => Registry.TryFind(name, out _);
 
-    public static bool IsRegistered(string name) => ByName.ContainsKey(name);
-
-    public static IReadOnlyCollection<string> RegisteredNames => ByName.Keys.ToArray();
+    public static IReadOnlyCollection<string> RegisteredNames => Registry.Names;
 
     public static void LoadScene(string name) => Runtime.Current.RequestSceneLoad(Find(name));
 
@@ -45,7 +33,7 @@ public static class SceneManager
 
     internal static SceneDefinition? Find(string name)
     {
-        if (ByName.TryGetValue(name, out var d))
+        if (Registry.TryFind(name, out var d))
         {
             return d;
         }
@@ -56,7 +44,7 @@ public static class SceneManager
 
     internal static SceneDefinition? Find(int buildIndex)
     {
-        if (ByIndex.TryGetValue(buildIndex, out var d))
+        if (Registry.TryFind(buildIndex, out var d))
         {
             return d;
         }

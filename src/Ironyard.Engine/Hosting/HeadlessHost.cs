@@ -3,10 +3,10 @@ using Ironyard.Engine.Core;
 namespace Ironyard.Engine.Hosting;
 
 /// <summary>
-/// Drives a runtime without a window at a fixed frame time. Tests, benchmarks and the dedicated server
-/// use it; simulated time costs no wall time.
+/// Drives a world without a window at a fixed frame time. Tests, benchmarks and the dedicated server
+/// use it; simulated time costs no wall time unless <see cref="RunPaced"/> keeps it to the clock.
 /// </summary>
-public sealed class HeadlessHost : IDisposable
+public sealed class HeadlessHost : GameHost
 {
     public HeadlessHost(double frameSeconds = 1.0 / 60.0)
     {
@@ -16,20 +16,16 @@ public sealed class HeadlessHost : IDisposable
         }
 
         FrameSeconds = frameSeconds;
-        Runtime = new Runtime();
+        Runtime.Application.IsBatchMode = true;
     }
 
-    public Runtime Runtime { get; }
-
     public double FrameSeconds { get; set; }
-
-    public Scene LoadScene(string name) => Runtime.LoadSceneNow(name);
 
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++)
         {
-            Frame();
+            RunFrame(FrameSeconds);
         }
     }
 
@@ -40,7 +36,7 @@ public sealed class HeadlessHost : IDisposable
         var frames = 0;
         while (Runtime.TimeSeconds < end && !Runtime.QuitRequested)
         {
-            Frame();
+            RunFrame(FrameSeconds);
             frames++;
         }
 
@@ -57,19 +53,35 @@ public sealed class HeadlessHost : IDisposable
                 return true;
             }
 
-            Frame();
+            RunFrame(FrameSeconds);
         }
 
         return condition();
     }
 
-    // Input is polled as a window host would; with no backend set it reads as nothing pressed.
-    private void Frame()
+    /// <summary>
+    /// Steps in real time, one frame every <see cref="FrameSeconds"/> of the wall clock, until the game
+    /// quits, <paramref name="stop"/> fires or <paramref name="maxSeconds"/> of game time have passed (a
+    /// dedicated server runs this way). A late frame is not made up for: game time never jumps.
+    /// </summary>
+    public int RunPaced(CancellationToken stop, double? maxSeconds = null)
     {
-        Runtime.MakeCurrent();
-        Ironyard.Engine.Input.Input.BeginFrame(FrameSeconds);
-        Runtime.Frame(FrameSeconds);
-    }
+        var end = maxSeconds is { } s ? Runtime.TimeSeconds + s - 1e-9 : double.PositiveInfinity;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var due = 0.0;
+        var frames = 0;
+        while (!stop.IsCancellationRequested && !Runtime.QuitRequested && Runtime.TimeSeconds < end)
+        {
+            RunFrame(FrameSeconds);
+            frames++;
+            due = Math.Max(due + FrameSeconds, clock.Elapsed.TotalSeconds - FrameSeconds);
+            var wait = due - clock.Elapsed.TotalSeconds;
+            if (wait > 0 && stop.WaitHandle.WaitOne(TimeSpan.FromSeconds(wait)))
+            {
+                break;
+            }
+        }
 
-    public void Dispose() => Runtime.Dispose();
+        return frames;
+    }
 }

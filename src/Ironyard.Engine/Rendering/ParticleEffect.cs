@@ -9,10 +9,8 @@ namespace Ironyard.Engine.Rendering;
 /// </summary>
 public sealed class ParticleEffect : Behaviour
 {
-    private static int seedCounter;
-
     private readonly List<Particle> live = [];
-    private readonly System.Random random = new(Interlocked.Increment(ref seedCounter));
+    private readonly System.Random random = new(Runtime.CurrentOrNull?.NextEffectSeed() ?? 0);
     private float[] rateCarry = [];
     private float emitClock;
     private bool played;

@@ -1,25 +1,43 @@
+using Ironyard.Engine.Core;
+
 namespace Ironyard.Engine.Rendering;
 
-/// <summary>The graphics options the player can switch; the backend reads them every frame.</summary>
+/// <summary>The graphics options the player can switch: the current world's <see cref="Runtime.Quality"/>.</summary>
 public static class QualitySettings
 {
-    private static float scale = 1f;
+    private static QualityState State => Runtime.Current.Quality;
 
     /// <summary>The full-screen finish (vignette and colour grade).</summary>
-    public static bool postProcessing { get; set; } = true;
+    public static bool postProcessing
+    {
+        get => State.postProcessing;
+        set => State.postProcessing = value;
+    }
 
-    public static bool shadows { get; set; } = true;
+    public static bool shadows
+    {
+        get => State.shadows;
+        set => State.shadows = value;
+    }
 
     /// <summary>How far from the camera shadows are drawn, in world units.</summary>
-    public static float shadowDistance { get; set; } = 60f;
+    public static float shadowDistance
+    {
+        get => State.shadowDistance;
+        set => State.shadowDistance = value;
+    }
 
     /// <summary>When set, the 3D image is drawn at exactly this size and stretched to the window (low quality).</summary>
-    public static Resolution? renderResolution { get; set; }
+    public static Resolution? renderResolution
+    {
+        get => State.renderResolution;
+        set => State.renderResolution = value;
+    }
 
     /// <summary>The 3D image is drawn at this fraction of the window's size, then stretched to it.</summary>
     public static float renderScale
     {
-        get => scale;
-        set => scale = float.IsFinite(value) ? Math.Clamp(value, 0.25f, 2f) : 1f;
+        get => State.renderScale;
+        set => State.renderScale = value;
     }
 }

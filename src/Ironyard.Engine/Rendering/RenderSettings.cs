@@ -1,22 +1,50 @@
+using Ironyard.Engine.Core;
+
 namespace Ironyard.Engine.Rendering;
 
-/// <summary>Lighting of the whole scene besides the lights themselves.</summary>
+/// <summary>Lighting of the whole scene besides the lights themselves: the current world's <see cref="Runtime.Lighting"/>.</summary>
 public static class RenderSettings
 {
+    private static LightingState State => Runtime.Current.Lighting;
+
     /// <summary>Light that reaches every surface, from the sky above (a little less reaches downward faces).</summary>
-    public static Color ambientLight { get; set; } = new(0.35f, 0.38f, 0.45f);
+    public static Color ambientLight
+    {
+        get => State.ambientLight;
+        set => State.ambientLight = value;
+    }
 
     /// <summary>The sky straight up; it blends down to <see cref="horizonColor"/>.</summary>
-    public static Color skyColor { get; set; } = new(0.33f, 0.55f, 0.85f);
+    public static Color skyColor
+    {
+        get => State.skyColor;
+        set => State.skyColor = value;
+    }
 
     /// <summary>The sky at the horizon; distant fog looks best in the same colour.</summary>
-    public static Color horizonColor { get; set; } = new(0.72f, 0.8f, 0.88f);
+    public static Color horizonColor
+    {
+        get => State.horizonColor;
+        set => State.horizonColor = value;
+    }
 
     /// <summary>Distance fog that fades far surfaces into the fog colour.</summary>
-    public static bool fog { get; set; }
+    public static bool fog
+    {
+        get => State.fog;
+        set => State.fog = value;
+    }
 
-    public static Color fogColor { get; set; } = new(0.6f, 0.7f, 0.8f);
+    public static Color fogColor
+    {
+        get => State.fogColor;
+        set => State.fogColor = value;
+    }
 
     /// <summary>Fog per unit of distance; 0.01 hides things a few hundred units away.</summary>
-    public static float fogDensity { get; set; } = 0.01f;
+    public static float fogDensity
+    {
+        get => State.fogDensity;
+        set => State.fogDensity = value;
+    }
 }

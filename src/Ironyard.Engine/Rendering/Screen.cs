@@ -1,35 +1,43 @@
+using Ironyard.Engine.Core;
+
 namespace Ironyard.Engine.Rendering;
 
-/// <summary>The window as game code sees it. The host keeps the size current; headless runs keep the default.</summary>
+/// <summary>The window as game code sees it: the current world's <see cref="Runtime.Screen"/>. Headless runs keep the default size.</summary>
 public static class Screen
 {
     /// <summary>Value of <see cref="sleepTimeout"/> that keeps the display awake.</summary>
-    public const int NeverSleep = -1;
+    public const int NeverSleep = ScreenState.NeverSleep;
 
-    public static int width { get; private set; } = 1280;
+    private static ScreenState State => Runtime.Current.Screen;
 
-    public static int height { get; private set; } = 720;
+    public static int width => State.width;
 
-    public static bool fullScreen { get; set; }
+    public static int height => State.height;
+
+    public static bool fullScreen
+    {
+        get => State.fullScreen;
+        set => State.fullScreen = value;
+    }
 
     /// <summary>Seconds of idleness before the display may dim; <see cref="NeverSleep"/> keeps it on.</summary>
-    public static int sleepTimeout { get; set; } = -2;
+    public static int sleepTimeout
+    {
+        get => State.sleepTimeout;
+        set => State.sleepTimeout = value;
+    }
 
-    public static Resolution currentResolution => new(width, height);
+    public static Resolution currentResolution => State.currentResolution;
 
     /// <summary>A size the game asked for; the host applies it and clears it.</summary>
-    public static Resolution? requestedResolution { get; set; }
-
-    public static void SetResolution(int newWidth, int newHeight, bool fullscreen)
+    public static Resolution? requestedResolution
     {
-        requestedResolution = new Resolution(Math.Max(1, newWidth), Math.Max(1, newHeight));
-        fullScreen = fullscreen;
+        get => State.requestedResolution;
+        set => State.requestedResolution = value;
     }
+
+    public static void SetResolution(int newWidth, int newHeight, bool fullscreen) => State.SetResolution(newWidth, newHeight, fullscreen);
 
     /// <summary>For hosts: the window's current size in pixels.</summary>
-    public static void SetSize(int newWidth, int newHeight)
-    {
-        width = Math.Max(1, newWidth);
-        height = Math.Max(1, newHeight);
-    }
+    public static void SetSize(int newWidth, int newHeight) => State.SetSize(newWidth, newHeight);
 }

@@ -1,29 +1,23 @@
+using Ironyard.Engine.Core;
+
 namespace Ironyard.Engine.Storage;
 
-/// <summary>The preference store the game talks to. Opened once at start-up on the data folder's database.</summary>
+/// <summary>
+/// The preference store the game talks to: the current world's, opened by its host on the data folder's
+/// database (<see cref="Runtime.Preferences"/>).
+/// </summary>
 public static class PlayerPrefs
 {
     /// <summary>Name of the preference database inside the data folder.</summary>
     public const string DatabaseFileName = "prefs.db";
 
-    private static PreferenceStore? store;
-
     public static PreferenceStore Store =>
-        store ?? throw new InvalidOperationException("PlayerPrefs used before the data folder was opened");
+        Runtime.CurrentOrNull?.Preferences ?? throw new InvalidOperationException("PlayerPrefs used before the data folder was opened");
 
-    /// <summary>Opens the store at <paramref name="databasePath"/>, closing any store opened before.</summary>
-    public static void Open(string databasePath)
-    {
-        Close();
-        store = PreferenceStore.Open(databasePath);
-    }
+    /// <summary>Opens the current world's store at <paramref name="databasePath"/>, closing any store opened before.</summary>
+    public static void Open(string databasePath) => Runtime.Current.OpenPreferences(databasePath);
 
-    public static void Close()
-    {
-        var current = store;
-        store = null;
-        current?.Dispose();
-    }
+    public static void Close() => Runtime.CurrentOrNull?.ClosePreferences();
 
     public static int GetInt(string key) => Store.GetInt(key);
 

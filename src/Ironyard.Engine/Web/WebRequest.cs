@@ -164,6 +164,9 @@ public sealed class WebRequest : IDisposable
             message.Headers.Accept.ParseAdd(accept);
         }
 
+        // Each world says its own version (a server and a client in one process may differ).
+        var version = Core.Runtime.CurrentOrNull?.Application.Version ?? Core.ApplicationState.AssemblyVersion;
+        message.Headers.UserAgent.TryParseAdd("Ironyard/" + version);
         return message;
     }
 

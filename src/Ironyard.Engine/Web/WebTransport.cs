@@ -21,7 +21,6 @@ internal static class WebTransport
     })
     {
         Timeout = Timeout.InfiniteTimeSpan,
-        DefaultRequestHeaders = { { "User-Agent", "Ironyard/" + Core.Application.version } },
     };
 
     public static async Task<WebResponse> SendAsync(HttpRequestMessage request, int timeoutSeconds, long maxBytes, CancellationToken abort)

@@ -15,7 +15,13 @@ public sealed class Firecasts : Behaviour
     public const string FileKey = "analytics.file";
     public const string DefaultFile = "analytics.jsonl";
 
-    public static Firecasts? scr;
+    private static readonly WorldLocal<Firecasts?> Published = new();
+
+    public static Firecasts? scr
+    {
+        get => Published.ValueOrInitial;
+        set => Published.Value = value;
+    }
 
     private IAnalytics? analytics;
     private bool duplicate;

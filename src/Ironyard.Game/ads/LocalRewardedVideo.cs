@@ -18,7 +18,13 @@ public sealed class LocalRewardedVideo : Behaviour, IRewardedVideo
     public const string LoadSecondsKey = "ads.loadSeconds";
     public const string VideoSecondsKey = "ads.videoSeconds";
 
-    private static LocalRewardedVideo? instance;
+    private static readonly WorldLocal<LocalRewardedVideo?> Published = new();
+
+    private static LocalRewardedVideo? instance
+    {
+        get => Published.ValueOrInitial;
+        set => Published.Value = value;
+    }
 
     private string? appId;
     private string? loadingUnit;

@@ -13,7 +13,13 @@ public sealed class MobileAdsScr : Behaviour
     public const string UnitAndroidKey = "ads.rewardedUnitAndroid";
     public const string UnitIosKey = "ads.rewardedUnitIos";
 
-    public static MobileAdsScr? AdsBuild;
+    private static readonly WorldLocal<MobileAdsScr?> Published = new();
+
+    public static MobileAdsScr? AdsBuild
+    {
+        get => Published.ValueOrInitial;
+        set => Published.Value = value;
+    }
 
     public string appId_RewardedVideo = GameConfig.GetString(UnitAndroidKey, "ironyard/rewarded/android");
     public string appIdiOS_RewardedVideo = GameConfig.GetString(UnitIosKey, "ironyard/rewarded/ios");

@@ -8,7 +8,13 @@ namespace Ironyard.Game.Combat;
 /// </summary>
 public sealed partial class TargetsHelper : Behaviour
 {
-    public static TargetsHelper? instanse;
+    private static readonly WorldLocal<TargetsHelper?> Published = new();
+
+    public static TargetsHelper? instanse
+    {
+        get => Published.ValueOrInitial;
+        set => Published.Value = value;
+    }
 
     public SafeInt DestroyerAI;
     public SafeInt Damage;

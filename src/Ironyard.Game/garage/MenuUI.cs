@@ -9,7 +9,13 @@ namespace Ironyard.Game.Garage;
 /// </summary>
 public sealed partial class MenuUI : Behaviour
 {
-    public static MenuUI? scr;
+    private static readonly WorldLocal<MenuUI?> Published = new();
+
+    public static MenuUI? scr
+    {
+        get => Published.ValueOrInitial;
+        set => Published.Value = value;
+    }
 
     /// <summary>Money as last read from the store.</summary>
     public SafeInt plMoney;

@@ -10,7 +10,13 @@ public sealed class ScreenshotHelder : Behaviour
 {
     public const int SlotCount = 3;
 
-    public static ScreenshotHelder? instanse;
+    private static readonly WorldLocal<ScreenshotHelder?> Published = new();
+
+    public static ScreenshotHelder? instanse
+    {
+        get => Published.ValueOrInitial;
+        set => Published.Value = value;
+    }
     public Camera? screenCam;
     public Transform? CoM;
     public bool takeScreenOnNextFrame;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Ironyard.Game.Services;
 
 /// <summary>
@@ -6,85 +8,104 @@ namespace Ironyard.Game.Services;
 /// </summary>
 public sealed class Localization : Behaviour
 {
-    public static Localization? localization;
+    private static readonly WorldLocal<Localization?> Published = new();
+
+    public static Localization? localization
+    {
+        get => Published.ValueOrInitial;
+        set => Published.Value = value;
+    }
 
     public static readonly string[] langsName = ["English", "Русский", "日本"];
     public static readonly string[] langs = ["EN", "RU", "JP"];
 
     /// <summary>One text per daily task kind.</summary>
-    public static string[] text_dayly_task = new string[10];
+    // The texts of the current language, per world: each world may show its own language.
+    private static readonly WorldLocal<Dictionary<string, string>> Texts = new(static () => new Dictionary<string, string>(StringComparer.Ordinal));
+    private static readonly WorldLocal<string[]> DailyTaskTexts = new(static () => new string[10]);
 
-    public static string btn_play = "";
-    public static string textOptions = "";
-    public static string textGraphics = "";
-    public static string text_btn_low = "";
-    public static string text_btn_medium = "";
-    public static string text_btn_high = "";
-    public static string textAudio = "";
-    public static string textVolume = "";
-    public static string textSound = "";
-    public static string btn_change_lang = "";
-    public static string text_btn_privacy_pol = "";
-    public static string text_please_rate_us = "";
-    public static string text_thank_you = "";
-    public static string text_ok = "";
-    public static string textParameter_Strength = "";
-    public static string textParameter_power = "";
-    public static string textParameter_energy = "";
-    public static string textParameter_recovery = "";
-    public static string textParameter_damage = "";
-    public static string textParameter_fire_rate = "";
-    public static string textParameter_consumption = "";
-    public static string textParameter_max_mass = "";
-    public static string TextSale = "";
-    public static string textAchievements = "";
-    public static string textDestroyed = "";
-    public static string textDamage = "";
-    public static string textShotDownBlocks = "";
-    public static string text_btn_ok = "";
-    public static string textAddSpace = "";
-    public static string text_btn_add_space = "";
-    public static string text_garage = "";
-    public static string text_place = "";
-    public static string text_vehicle_load = "";
-    public static string text_type_game = "";
-    public static string text_btn_back = "";
-    public static string textRestriction = "";
-    public static string textSelectServer = "";
-    public static string text_btn_connect = "";
-    public static string text_players = "";
-    public static string text_servers = "";
-    public static string textUpdateInfo = "";
-    public static string text_btn_update = "";
-    public static string text_free = "";
-    public static string text_Placeholder = "";
-    public static string text_btn_save = "";
-    public static string textDay = "";
-    public static string text_btn_receive = "";
-    public static string text_load = "";
-    public static string text_dayly_task_info = "";
-    public static string text_dayly_task_getReward = "";
-    public static string text_dayly_task_next_mission = "";
-    public static string dayly_task_reward = "";
-    public static string dayly_task_btn_get_reward = "";
-    public static string open_box = "";
-    public static string text_btn_resume = "";
-    public static string text_btn_exit = "";
-    public static string text_btn_toGarage = "";
-    public static string text_watch_ads = "";
-    public static string text_mission_successful = "";
-    public static string text_mission_failed = "";
-    public static string text_new_record = "";
-    public static string text_record = "";
-    public static string text_chat_enter_text = "";
-    public static string text_btn_send = "";
-    public static string text_connecting_to_server = "";
-    public static string text_enemy_selection = "";
-    public static string text_check_internet_connection = "";
-    public static string text_failed_to_connect_to_server = "";
-    public static string text_enemy = "";
-    public static string text_strength = "";
-    public static string text_button_auto_battle = "";
+    private static string TextOf([CallerMemberName] string name = "") =>
+        Runtime.CurrentOrNull != null && Texts.Value.TryGetValue(name, out var text) ? text : "";
+
+    private static void SetText(string value, [CallerMemberName] string name = "") => Texts.Value[name] = value ?? "";
+
+    public static string[] text_dayly_task
+    {
+        get => DailyTaskTexts.Value;
+        set => DailyTaskTexts.Value = value;
+    }
+
+    public static string btn_play { get => TextOf(); set => SetText(value); }
+    public static string textOptions { get => TextOf(); set => SetText(value); }
+    public static string textGraphics { get => TextOf(); set => SetText(value); }
+    public static string text_btn_low { get => TextOf(); set => SetText(value); }
+    public static string text_btn_medium { get => TextOf(); set => SetText(value); }
+    public static string text_btn_high { get => TextOf(); set => SetText(value); }
+    public static string textAudio { get => TextOf(); set => SetText(value); }
+    public static string textVolume { get => TextOf(); set => SetText(value); }
+    public static string textSound { get => TextOf(); set => SetText(value); }
+    public static string btn_change_lang { get => TextOf(); set => SetText(value); }
+    public static string text_btn_privacy_pol { get => TextOf(); set => SetText(value); }
+    public static string text_please_rate_us { get => TextOf(); set => SetText(value); }
+    public static string text_thank_you { get => TextOf(); set => SetText(value); }
+    public static string text_ok { get => TextOf(); set => SetText(value); }
+    public static string textParameter_Strength { get => TextOf(); set => SetText(value); }
+    public static string textParameter_power { get => TextOf(); set => SetText(value); }
+    public static string textParameter_energy { get => TextOf(); set => SetText(value); }
+    public static string textParameter_recovery { get => TextOf(); set => SetText(value); }
+    public static string textParameter_damage { get => TextOf(); set => SetText(value); }
+    public static string textParameter_fire_rate { get => TextOf(); set => SetText(value); }
+    public static string textParameter_consumption { get => TextOf(); set => SetText(value); }
+    public static string textParameter_max_mass { get => TextOf(); set => SetText(value); }
+    public static string TextSale { get => TextOf(); set => SetText(value); }
+    public static string textAchievements { get => TextOf(); set => SetText(value); }
+    public static string textDestroyed { get => TextOf(); set => SetText(value); }
+    public static string textDamage { get => TextOf(); set => SetText(value); }
+    public static string textShotDownBlocks { get => TextOf(); set => SetText(value); }
+    public static string text_btn_ok { get => TextOf(); set => SetText(value); }
+    public static string textAddSpace { get => TextOf(); set => SetText(value); }
+    public static string text_btn_add_space { get => TextOf(); set => SetText(value); }
+    public static string text_garage { get => TextOf(); set => SetText(value); }
+    public static string text_place { get => TextOf(); set => SetText(value); }
+    public static string text_vehicle_load { get => TextOf(); set => SetText(value); }
+    public static string text_type_game { get => TextOf(); set => SetText(value); }
+    public static string text_btn_back { get => TextOf(); set => SetText(value); }
+    public static string textRestriction { get => TextOf(); set => SetText(value); }
+    public static string textSelectServer { get => TextOf(); set => SetText(value); }
+    public static string text_btn_connect { get => TextOf(); set => SetText(value); }
+    public static string text_players { get => TextOf(); set => SetText(value); }
+    public static string text_servers { get => TextOf(); set => SetText(value); }
+    public static string textUpdateInfo { get => TextOf(); set => SetText(value); }
+    public static string text_btn_update { get => TextOf(); set => SetText(value); }
+    public static string text_free { get => TextOf(); set => SetText(value); }
+    public static string text_Placeholder { get => TextOf(); set => SetText(value); }
+    public static string text_btn_save { get => TextOf(); set => SetText(value); }
+    public static string textDay { get => TextOf(); set => SetText(value); }
+    public static string text_btn_receive { get => TextOf(); set => SetText(value); }
+    public static string text_load { get => TextOf(); set => SetText(value); }
+    public static string text_dayly_task_info { get => TextOf(); set => SetText(value); }
+    public static string text_dayly_task_getReward { get => TextOf(); set => SetText(value); }
+    public static string text_dayly_task_next_mission { get => TextOf(); set => SetText(value); }
+    public static string dayly_task_reward { get => TextOf(); set => SetText(value); }
+    public static string dayly_task_btn_get_reward { get => TextOf(); set => SetText(value); }
+    public static string open_box { get => TextOf(); set => SetText(value); }
+    public static string text_btn_resume { get => TextOf(); set => SetText(value); }
+    public static string text_btn_exit { get => TextOf(); set => SetText(value); }
+    public static string text_btn_toGarage { get => TextOf(); set => SetText(value); }
+    public static string text_watch_ads { get => TextOf(); set => SetText(value); }
+    public static string text_mission_successful { get => TextOf(); set => SetText(value); }
+    public static string text_mission_failed { get => TextOf(); set => SetText(value); }
+    public static string text_new_record { get => TextOf(); set => SetText(value); }
+    public static string text_record { get => TextOf(); set => SetText(value); }
+    public static string text_chat_enter_text { get => TextOf(); set => SetText(value); }
+    public static string text_btn_send { get => TextOf(); set => SetText(value); }
+    public static string text_connecting_to_server { get => TextOf(); set => SetText(value); }
+    public static string text_enemy_selection { get => TextOf(); set => SetText(value); }
+    public static string text_check_internet_connection { get => TextOf(); set => SetText(value); }
+    public static string text_failed_to_connect_to_server { get => TextOf(); set => SetText(value); }
+    public static string text_enemy { get => TextOf(); set => SetText(value); }
+    public static string text_strength { get => TextOf(); set => SetText(value); }
+    public static string text_button_auto_battle { get => TextOf(); set => SetText(value); }
 
     protected override void Awake()
     {

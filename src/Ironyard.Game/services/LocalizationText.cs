@@ -5,8 +5,15 @@ namespace Ironyard.Game.Services;
 /// <summary>The text table for the current language: key → text, loaded from "Language/LocalizationText".</summary>
 public static class LocalizationText
 {
-    private static readonly Dictionary<string, string> _content = new(StringComparer.Ordinal);
-    private static string _language = "English";
+    private static readonly WorldLocal<Table> Current = new(static () => new Table());
+
+    private static Dictionary<string, string> _content => Current.Value.Content;
+
+    private static string _language
+    {
+        get => Current.Value.Language;
+        set => Current.Value.Language = value;
+    }
 
     public static string Language => _language;
 
@@ -108,4 +115,12 @@ public static class LocalizationText
 
     /// <summary>Sets the language without loading the table (tests load one of their own).</summary>
     internal static void UseLanguage(string language) => _language = language;
+
+    // One world's table: its language and the texts loaded for it.
+    private sealed class Table
+    {
+        public Dictionary<string, string> Content { get; } = new(StringComparer.Ordinal);
+
+        public string Language { get; set; } = "English";
+    }
 }

@@ -8,7 +8,13 @@ namespace Ironyard.Game.State;
 /// </summary>
 public sealed class SaveLoadData : Behaviour
 {
-    public static SaveLoadData? SaveLoadScr;
+    private static readonly WorldLocal<SaveLoadData?> Published = new();
+
+    public static SaveLoadData? SaveLoadScr
+    {
+        get => Published.ValueOrInitial;
+        set => Published.Value = value;
+    }
 
     protected override void Awake() => SaveLoadScr = this;
 

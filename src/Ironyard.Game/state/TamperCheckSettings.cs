@@ -6,7 +6,14 @@ namespace Ironyard.Game.State;
 /// </summary>
 public sealed class TamperCheckSettings
 {
-    public static TamperCheckSettings Current { get; set; } = new();
+    private static readonly WorldLocal<TamperCheckSettings> Settings = new(static () => new TamperCheckSettings());
+
+    /// <summary>The current world's constants (tests of other builds set their own).</summary>
+    public static TamperCheckSettings Current
+    {
+        get => Settings.Value;
+        set => Settings.Value = value;
+    }
 
     /// <summary>XORed into every protected value entry.</summary>
     public int Salt { get; init; } = 0x3C6E_F372;

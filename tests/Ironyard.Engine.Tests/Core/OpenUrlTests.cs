@@ -1,15 +1,16 @@
 using Ironyard.Engine.Core;
+using Ironyard.Engine.Hosting;
 
 namespace Ironyard.Engine.Tests.Core;
 
 public sealed class OpenUrlTests : IDisposable
 {
-    private readonly Action<Uri>? before = Application.urlOpener;
+    private readonly HeadlessHost host = new();
     private readonly List<Uri> opened = [];
 
     public OpenUrlTests() => Application.urlOpener = opened.Add;
 
-    public void Dispose() => Application.urlOpener = before;
+    public void Dispose() => host.Dispose();
 
     [Theory]
     [InlineData("https://example.org/studio")]

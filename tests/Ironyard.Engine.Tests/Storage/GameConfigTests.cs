@@ -1,16 +1,17 @@
 using Ironyard.Engine.Core;
+using Ironyard.Engine.Hosting;
 using Ironyard.Engine.Storage;
 
 namespace Ironyard.Engine.Tests.Storage;
 
-[Collection(nameof(GameConfig))]
 public sealed class GameConfigTests : IDisposable
 {
+    private readonly HeadlessHost host = new();
     private readonly TempFolder temp = new();
 
     public void Dispose()
     {
-        GameConfig.Reset();
+        host.Dispose();
         temp.Dispose();
     }
 

@@ -1,16 +1,16 @@
+using Ironyard.Engine.Hosting;
 using Ironyard.Engine.Storage;
 
 namespace Ironyard.Engine.Tests.Storage;
 
-// PlayerPrefs is process-wide; every test that opens it belongs to this collection.
-[Collection(nameof(PlayerPrefs))]
 public sealed class PlayerPrefsTests : IDisposable
 {
+    private readonly HeadlessHost host = new();
     private readonly TempFolder temp = new();
 
     public void Dispose()
     {
-        PlayerPrefs.Close();
+        host.Dispose();
         temp.Dispose();
     }
 

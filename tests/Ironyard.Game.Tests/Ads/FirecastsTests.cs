@@ -9,11 +9,7 @@ public sealed class FirecastsTests : IDisposable
 {
     private readonly GameWorld world = new();
 
-    public void Dispose()
-    {
-        world.Dispose();
-        GameConfig.Reset();
-    }
+    public void Dispose() => world.Dispose();
 
     [Fact]
     public void ASecondInstanceDestroysItselfAndTheFirstOutlivesSceneLoads()
@@ -39,7 +35,7 @@ public sealed class FirecastsTests : IDisposable
         analytics.OpenLootBox();
         Assert.False(File.Exists(path)); // the dependency check has not come back yet
 
-        Assert.True(world.Host.RunUntil(() => AnalyticsLines.Read(path).Count == 2));
+        Assert.True(world.RunUntil(() => AnalyticsLines.Read(path).Count == 2));
         analytics.ClickLocalAds();
         var lines = AnalyticsLines.Read(path);
         Assert.Equal([("reward_ads", "Menu", 1L), ("loot_box", "loot", 1L), ("local_ads", "DoW", 1L)], lines.Select(l => (l.Event, l.Parameter, l.Value)));
@@ -58,7 +54,7 @@ public sealed class FirecastsTests : IDisposable
         }
 
         Firecasts.Ensure().LevelStart(7);
-        Assert.True(world.Host.RunUntil(() => File.Exists(world.PathOf(expected))));
+        Assert.True(world.RunUntil(() => File.Exists(world.PathOf(expected))));
         Assert.Equal(("level_start", "level", 7L), AnalyticsLines.Read(world.PathOf(expected)).Select(l => (l.Event, l.Parameter, l.Value)).Single());
     }
 
@@ -78,7 +74,7 @@ public sealed class FirecastsTests : IDisposable
         using var log = Log.Capture();
         var analytics = Firecasts.Ensure();
         analytics.LevelStart(1);
-        Assert.True(world.Host.RunUntil(() => log.Messages(LogLevel.Warning).Any()));
+        Assert.True(world.RunUntil(() => log.Messages(LogLevel.Warning).Any()));
         analytics.LevelEnd(1);
         analytics.OpenLootBox();
         world.Host.Step();

@@ -15,7 +15,6 @@ public sealed class RewardedVideoTests : IDisposable
     {
         log.Dispose();
         world.Dispose();
-        GameConfig.Reset();
     }
 
     private static int Money => PlayerPrefsSafe.GetInt(StoreKeys.Money);

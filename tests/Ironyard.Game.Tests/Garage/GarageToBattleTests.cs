@@ -116,7 +116,9 @@ public sealed class GarageToBattleTests : IDisposable
         Assert.Equal(4, PlayerPrefsSafe.GetInt(StoreKeys.FreeVideos));
         Assert.Equal(1, PlayerPrefsSafe.GetInt(StoreKeys.LootBoxes));
         Assert.Equal("FREE 4", menu.textMoneyFree.text);
-        var lines = File.ReadAllLines(world.PathOf("analytics.jsonl"));
+        var path = world.PathOf("analytics.jsonl");
+        Assert.True(world.RunUntil(() => File.Exists(path) && File.ReadAllText(path).Contains("\"successfully\"", StringComparison.Ordinal)));
+        var lines = File.ReadAllLines(path);
         Assert.Contains(lines, l => l.Contains("\"reward_ads\"", StringComparison.Ordinal) && l.Contains("\"Menu\":1", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.Contains("\"successfully\"", StringComparison.Ordinal) && l.Contains("\"Menu\":1", StringComparison.Ordinal));
     }

@@ -63,7 +63,7 @@ public sealed class RewardOfferTests : IDisposable
         (string, string, long)[] expected = watched
             ? [("reward_ads", "Coins2x", 1L), ("successfully", "Coins2x", 1L)]
             : [("reward_ads", "Coins2x", 1L)];
-        Assert.True(world.Host.RunUntil(() => AnalyticsLines.Rewards(battle.AnalyticsFile).Count >= expected.Length));
+        Assert.True(world.RunUntil(() => AnalyticsLines.Rewards(battle.AnalyticsFile).Count >= expected.Length));
         Assert.Equal(expected, AnalyticsLines.Rewards(battle.AnalyticsFile));
     }
 
@@ -85,7 +85,7 @@ public sealed class RewardOfferTests : IDisposable
     public void TheBattleReportsItsStartAndEndWithTheSceneIndex()
     {
         world.Load(GameScenes.Mirror);
-        Assert.True(world.Host.RunUntil(() => AnalyticsLines.Read(battle.AnalyticsFile).Count == 3));
+        Assert.True(world.RunUntil(() => AnalyticsLines.Read(battle.AnalyticsFile).Count == 3));
         Assert.Equal([("level_start", 2L), ("level_end", 2L), ("level_start", 3L)],
             AnalyticsLines.Read(battle.AnalyticsFile).Select(l => (l.Event, l.Value)));
     }

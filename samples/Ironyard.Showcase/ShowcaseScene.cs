@@ -7,7 +7,7 @@ using Ironyard.Engine.Rendering;
 namespace Ironyard.Showcase;
 
 /// <summary>
-/// A yard to show the renderer off until the game has scenes with graphics: crates and barrels drop and
+/// A yard to show the engine off: crates and barrels drop and
 /// stack, a small combined-mesh vehicle fires at a blast, smoke drifts, containers line the back.
 /// </summary>
 public static class ShowcaseScene

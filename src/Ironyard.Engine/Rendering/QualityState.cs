@@ -1,0 +1,25 @@
+namespace Ironyard.Engine.Rendering;
+
+/// <summary>One world's graphics options (see <see cref="QualitySettings"/>); the backend reads them every frame.</summary>
+public sealed class QualityState
+{
+    private float scale = 1f;
+
+    /// <summary>The full-screen finish (vignette and colour grade).</summary>
+    public bool postProcessing { get; set; } = true;
+
+    public bool shadows { get; set; } = true;
+
+    /// <summary>How far from the camera shadows are drawn, in world units.</summary>
+    public float shadowDistance { get; set; } = 60f;
+
+    /// <summary>When set, the 3D image is drawn at exactly this size and stretched to the window (low quality).</summary>
+    public Resolution? renderResolution { get; set; }
+
+    /// <summary>The 3D image is drawn at this fraction of the window's size, then stretched to it.</summary>
+    public float renderScale
+    {
+        get => scale;
+        set => scale = float.IsFinite(value) ? Math.Clamp(value, 0.25f, 2f) : 1f;
+    }
+}

@@ -1,0 +1,91 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using Ironyard.Engine.Core;
+using Ironyard.Engine.Hosting;
+using Ironyard.Engine.Storage;
+using Ironyard.Game.Content;
+
+namespace Ironyard.Server;
+
+/// <summary>
+/// Runs one battle world without a window, in real time, until stopped (Ctrl+C, SIGTERM) or until the
+/// --frames or --seconds given have passed; then prints one JSON line as the desktop executable does.
+/// </summary>
+public static class Program
+{
+    /// <summary>The world steps at the physics rate: one fixed step per frame.</summary>
+    private const double FrameSeconds = 0.02;
+
+    private const string DefaultScene = GameScenes.Map;
+
+    public static int Main(string[] args)
+    {
+        var options = CommandLine.Parse(args, out var error);
+        if (options != null && (options.Screenshot != null || options.Auto))
+        {
+            (options, error) = (null, "--screenshot and --auto are options of the desktop game, not of the server");
+        }
+
+        if (options == null)
+        {
+            Console.Error.WriteLine($"Ironyard.Server: {error}");
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+
+        if (options.Help)
+        {
+            Console.WriteLine(Usage);
+            return 0;
+        }
+
+        using var stop = new CancellationTokenSource();
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+
+        var dataDir = DataFolder.Resolve(options.DataDir);
+        using var host = new HeadlessHost(FrameSeconds);
+        host.OpenStorage(dataDir, options.Settings);
+        GameContent.Register();
+        var scene = options.Scene ?? DefaultScene;
+        if (!SceneManager.IsRegistered(scene))
+        {
+            Console.Error.WriteLine($"Ironyard.Server: no scene named '{scene}'. Scenes: {string.Join(", ", SceneManager.RegisteredNames.Order())}");
+            return 2;
+        }
+
+        if (options.Seed is { } seed)
+        {
+            Ironyard.Engine.Core.Random.InitState(seed);
+        }
+
+        var wall = Stopwatch.StartNew();
+        host.LoadScene(scene);
+        Log.Info($"Server running scene '{scene}' at {1.0 / FrameSeconds:0} frames per second; Ctrl+C stops it.");
+        var maxSeconds = options.Seconds ?? (options.Frames is { } frames ? frames * FrameSeconds : null);
+        var ran = host.RunPaced(stop.Token, maxSeconds);
+
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{{\"scene\":\"{scene}\",\"frames\":{ran},\"simulatedSeconds\":{host.Runtime.TimeSeconds:0.###},\"wallSeconds\":{wall.Elapsed.TotalSeconds:0.###},\"errors\":{host.Runtime.CallbackErrors}}}"));
+        return host.Runtime.CallbackErrors == 0 ? 0 : 1;
+
+        void Stop(PosixSignalContext context)
+        {
+            // Finish the frame in hand and leave through the normal exit, so the store closes cleanly.
+            context.Cancel = true;
+            stop.Cancel();
+        }
+    }
+
+    private const string Usage = """
+        Usage: Ironyard.Server [options]
+          --scene NAME          the battle scene to host (default: map)
+          --frames N            stop after N frames
+          --seconds S           stop after S seconds
+          --data DIR            the server's data folder
+          --seed N              seed the world's dice
+          --set KEY=VALUE       override one setting of ironyard.json (may be repeated)
+          --help                show this text
+        """;
+}
