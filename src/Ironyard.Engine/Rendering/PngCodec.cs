@@ -1,6 +1,11 @@
 using System.Buffers.Binary;
+using System.Diagnostics.CodeAnalysis;
 using System.IO.Compression;
-using System.Text;
+using System.Runtime.InteropServices;
+using StbImageSharp;
+using StbImageWriteSharp;
+using ReadComponents = StbImageSharp.ColorComponents;
+using WriteComponents = StbImageWriteSharp.ColorComponents;
 
 namespace Ironyard.Engine.Rendering;
 
@@ -10,8 +15,13 @@ namespace Ironyard.Engine.Rendering;
 /// </summary>
 public static class PngCodec
 {
-    private static readonly byte[] Signature = [137, 80, 78, 71, 13, 10, 26, 10];
-    private static readonly uint[] CrcTable = BuildCrcTable();
+    // 64 M pixels is a 256 MB texture: anything bigger is a damaged or hostile header, not a picture of ours.
+    private const long MaxPixels = 64L * 1024 * 1024;
+
+    // Room for a sloppy writer's stray bytes after the last row; far more than that is a deflate bomb.
+    private const long SpareImageData = 64 * 1024;
+
+    private static ReadOnlySpan<byte> Signature => [137, 80, 78, 71, 13, 10, 26, 10];
 
     public static byte[] Encode(Texture2D texture) => Encode(texture.width, texture.height, texture.pixels);
 
@@ -26,71 +36,7 @@ public static class PngCodec
         }
 
         using var file = new MemoryStream();
-        file.Write(Signature);
-        var header = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(header, width);
-        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
-        header[8] = 8;
-        header[9] = 6;
-        WriteChunk(file, "IHDR", header);
-
-        using var packed = new MemoryStream();
-        using (var z = new ZLibStream(packed, CompressionLevel.Fastest, leaveOpen: true))
-        {
-            var stride = width * 4;
-            var previous = new byte[stride];
-            var row = new byte[stride];
-            var candidate = new byte[stride];
-            var best = new byte[stride + 1];
-            for (var y = 0; y < height; y++)
-            {
-                for (var x = 0; x < width; x++)
-                {
-                    var p = pixels[y * width + x];
-                    row[x * 4] = p.r;
-                    row[x * 4 + 1] = p.g;
-                    row[x * 4 + 2] = p.b;
-                    row[x * 4 + 3] = p.a;
-                }
-
-                // The usual heuristic: the filter whose output has the smallest sum of signed bytes packs best.
-                var bestScore = long.MaxValue;
-                for (byte filter = 0; filter <= 4; filter++)
-                {
-                    var score = 0L;
-                    for (var i = 0; i < stride; i++)
-                    {
-                        var left = i >= 4 ? row[i - 4] : 0;
-                        var up = previous[i];
-                        var upLeft = i >= 4 ? previous[i - 4] : 0;
-                        var predicted = filter switch
-                        {
-                            0 => 0,
-                            1 => left,
-                            2 => up,
-                            3 => (left + up) >> 1,
-                            _ => Paeth(left, up, upLeft),
-                        };
-                        var value = (byte)(row[i] - predicted);
-                        candidate[i] = value;
-                        score += Math.Abs((int)(sbyte)value);
-                    }
-
-                    if (score < bestScore)
-                    {
-                        bestScore = score;
-                        best[0] = filter;
-                        candidate.CopyTo(best, 1);
-                    }
-                }
-
-                z.Write(best);
-                (previous, row) = (row, previous);
-            }
-        }
-
-        WriteChunk(file, "IDAT", packed.ToArray());
-        WriteChunk(file, "IEND", []);
+        new ImageWriter().WritePng(MemoryMarshal.AsBytes(pixels).ToArray(), width, height, WriteComponents.RedGreenBlueAlpha, file);
         return file.ToArray();
     }
 
@@ -98,228 +44,130 @@ public static class PngCodec
         TryDecode(data, out var texture, out var error) ? texture : throw new InvalidDataException($"Not a readable PNG: {error}.");
 
     /// <summary>Reads a PNG; on anything it cannot read it says why instead of throwing.</summary>
-    public static bool TryDecode(ReadOnlySpan<byte> data, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Texture2D? texture, out string error)
+    public static bool TryDecode(ReadOnlySpan<byte> data, [NotNullWhen(true)] out Texture2D? texture, out string error)
     {
         texture = null;
+        if (CheckHeader(data, out var width, out var height, out var rowData) is { } refusal)
+        {
+            error = refusal;
+            return false;
+        }
+
         try
         {
-            return Read(data, out texture, out error);
+            var file = data.ToArray();
+            if (CheckImageData(file, rowData) is { } damage)
+            {
+                error = damage;
+                return false;
+            }
+
+            var image = ImageResult.FromMemory(file, ReadComponents.RedGreenBlueAlpha);
+            if (image.Width != width || image.Height != height || image.Data.Length != width * height * 4)
+            {
+                error = $"decoded {image.Width}×{image.Height} from a {width}×{height} header";
+                return false;
+            }
+
+            var result = new Texture2D(width, height);
+            MemoryMarshal.Cast<byte, Color32>(image.Data).CopyTo(result.pixels);
+            texture = result;
+            error = "";
+            return true;
         }
-        catch (Exception e) when (e is InvalidDataException or IOException or ArgumentException or OverflowException or IndexOutOfRangeException)
+        catch (Exception e)
         {
-            error = e.Message;
+            // The decoder reports damaged data with exceptions of its own choosing, some without a message; a bad file is never a crash.
+            error = e.Message is { Length: > 0 } message ? message : "damaged image data";
             return false;
         }
     }
 
-    private static bool Read(ReadOnlySpan<byte> data, out Texture2D? texture, out string error)
+    /// <summary>Checks what the header promises before anything is allocated by it; null when it is a picture we read.</summary>
+    private static string? CheckHeader(ReadOnlySpan<byte> data, out int width, out int height, out long rowData)
     {
-        texture = null;
-        if (data.Length < Signature.Length + 12 || !data[..Signature.Length].SequenceEqual(Signature))
+        (width, height, rowData) = (0, 0, 0);
+        if (data.Length < Signature.Length + 25 || !data[..Signature.Length].SequenceEqual(Signature))
         {
-            error = "no PNG signature";
-            return false;
+            return "no PNG signature";
         }
 
-        int width = 0, height = 0, bitDepth = 0, colorType = -1;
-        byte[] palette = [];
-        byte[] paletteAlpha = [];
-        using var compressed = new MemoryStream();
-        var offset = Signature.Length;
-        var ended = false;
-        while (!ended && offset + 12 <= data.Length)
+        if (BinaryPrimitives.ReadUInt32BigEndian(data[8..]) != 13 || !data.Slice(12, 4).SequenceEqual("IHDR"u8))
         {
-            var length = BinaryPrimitives.ReadInt32BigEndian(data[offset..]);
-            if (length < 0 || offset + 12 + length > data.Length)
-            {
-                error = "a chunk runs past the end";
-                return false;
-            }
+            return "the header chunk is not first";
+        }
 
-            var type = Encoding.ASCII.GetString(data.Slice(offset + 4, 4));
-            var body = data.Slice(offset + 8, length);
-            switch (type)
-            {
-                case "IHDR":
-                    width = BinaryPrimitives.ReadInt32BigEndian(body);
-                    height = BinaryPrimitives.ReadInt32BigEndian(body[4..]);
-                    bitDepth = body[8];
-                    colorType = body[9];
-                    if (body[12] != 0)
-                    {
-                        error = "interlaced images are not supported";
-                        return false;
-                    }
+        var w = BinaryPrimitives.ReadUInt32BigEndian(data[16..]);
+        var h = BinaryPrimitives.ReadUInt32BigEndian(data[20..]);
+        int bitDepth = data[24], colorType = data[25];
+        if (w == 0 || h == 0 || (ulong)w * h > MaxPixels)
+        {
+            return $"a size of {w}×{h} pixels";
+        }
 
-                    break;
-                case "PLTE":
-                    palette = body.ToArray();
-                    break;
-                case "tRNS":
-                    paletteAlpha = body.ToArray();
-                    break;
-                case "IDAT":
-                    compressed.Write(body);
-                    break;
-                case "IEND":
-                    ended = true;
-                    break;
-            }
-
-            offset += 12 + length;
+        if (data[28] != 0)
+        {
+            return "interlaced images are not supported";
         }
 
         var channels = colorType switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, 6 => 4, _ => 0 };
         var depthOk = colorType switch { 0 or 3 => bitDepth is 1 or 2 or 4 or 8 || (colorType == 0 && bitDepth == 16), _ => bitDepth is 8 or 16 };
-        if (width <= 0 || height <= 0 || channels == 0 || !depthOk || (long)width * height > 64L * 1024 * 1024)
+        if (channels == 0 || !depthOk)
         {
-            error = $"unsupported header ({width}×{height}, colour type {colorType}, {bitDepth} bits)";
-            return false;
+            return $"colour type {colorType} with {bitDepth} bits";
         }
 
-        var bitsPerPixel = channels * bitDepth;
-        var stride = (width * bitsPerPixel + 7) / 8;
-        var bpp = Math.Max(1, bitsPerPixel / 8);
-        var raw = new byte[(long)(stride + 1) * height];
-        compressed.Position = 0;
-        using (var z = new ZLibStream(compressed, CompressionMode.Decompress))
-        {
-            var read = 0;
-            while (read < raw.Length)
-            {
-                var n = z.Read(raw, read, raw.Length - read);
-                if (n == 0)
-                {
-                    error = "the image data ends early";
-                    return false;
-                }
+        (width, height) = ((int)w, (int)h);
+        rowData = h * (1 + ((long)w * channels * bitDepth + 7) / 8);
+        return null;
+    }
 
-                read += n;
+    /// <summary>
+    /// The decoder inflates all the image data a file holds, so a few kilobytes behind a 1×1 header could cost
+    /// gigabytes: the data is measured against the rows the header promises first. Null when it fits.
+    /// </summary>
+    private static string? CheckImageData(byte[] file, long rowData)
+    {
+        using var packed = new MemoryStream();
+        var offset = Signature.Length;
+        var ended = false;
+        while (!ended)
+        {
+            if (offset > file.Length - 12)
+            {
+                return "the file ends before its last chunk";
+            }
+
+            var length = BinaryPrimitives.ReadUInt32BigEndian(file.AsSpan(offset));
+            if (length > (uint)(file.Length - offset - 12))
+            {
+                return "a chunk runs past the end";
+            }
+
+            var type = file.AsSpan(offset + 4, 4);
+            if (type.SequenceEqual("IDAT"u8))
+            {
+                packed.Write(file, offset + 8, (int)length);
+            }
+
+            ended = type.SequenceEqual("IEND"u8);
+            offset += 12 + (int)length;
+        }
+
+        packed.Position = 0;
+        using var z = new ZLibStream(packed, CompressionMode.Decompress);
+        var scratch = new byte[64 * 1024];
+        var total = 0L;
+        int n;
+        while ((n = z.Read(scratch)) > 0)
+        {
+            total += n;
+            if (total > rowData + SpareImageData)
+            {
+                return "the image data holds far more than its rows";
             }
         }
 
-        var result = new Texture2D(width, height);
-        var previous = new byte[stride];
-        var row = new byte[stride];
-        for (var y = 0; y < height; y++)
-        {
-            var start = y * (stride + 1);
-            var filter = raw[start];
-            for (var i = 0; i < stride; i++)
-            {
-                var left = i >= bpp ? row[i - bpp] : 0;
-                var up = previous[i];
-                var upLeft = i >= bpp ? previous[i - bpp] : 0;
-                var value = raw[start + 1 + i];
-                row[i] = filter switch
-                {
-                    0 => value,
-                    1 => (byte)(value + left),
-                    2 => (byte)(value + up),
-                    3 => (byte)(value + ((left + up) >> 1)),
-                    4 => (byte)(value + Paeth(left, up, upLeft)),
-                    _ => throw new InvalidDataException($"unknown row filter {filter}"),
-                };
-            }
-
-            for (var x = 0; x < width; x++)
-            {
-                result.pixels[y * width + x] = Pixel(row, x, colorType, bitDepth, palette, paletteAlpha);
-            }
-
-            (previous, row) = (row, previous);
-        }
-
-        texture = result;
-        error = "";
-        return true;
-    }
-
-    private static Color32 Pixel(byte[] row, int x, int colorType, int bitDepth, byte[] palette, byte[] paletteAlpha)
-    {
-        if (bitDepth < 8)
-        {
-            var perByte = 8 / bitDepth;
-            var shift = 8 - bitDepth * (x % perByte + 1);
-            var sample = (row[x / perByte] >> shift) & ((1 << bitDepth) - 1);
-            if (colorType == 3)
-            {
-                return FromPalette(sample, palette, paletteAlpha);
-            }
-
-            var grey = (byte)(sample * 255 / ((1 << bitDepth) - 1));
-            return new Color32(grey, grey, grey);
-        }
-
-        // 16-bit samples keep their high byte.
-        var size = bitDepth / 8;
-        byte S(int channel, int channels) => row[(x * channels + channel) * size];
-        return colorType switch
-        {
-            0 => new Color32(S(0, 1), S(0, 1), S(0, 1)),
-            2 => new Color32(S(0, 3), S(1, 3), S(2, 3)),
-            3 => FromPalette(row[x], palette, paletteAlpha),
-            4 => new Color32(S(0, 2), S(0, 2), S(0, 2), S(1, 2)),
-            _ => new Color32(S(0, 4), S(1, 4), S(2, 4), S(3, 4)),
-        };
-    }
-
-    private static Color32 FromPalette(int index, byte[] palette, byte[] alpha)
-    {
-        if (index * 3 + 2 >= palette.Length)
-        {
-            throw new InvalidDataException($"palette index {index} out of range");
-        }
-
-        return new Color32(palette[index * 3], palette[index * 3 + 1], palette[index * 3 + 2], index < alpha.Length ? alpha[index] : (byte)255);
-    }
-
-    private static int Paeth(int a, int b, int c)
-    {
-        var p = a + b - c;
-        var pa = Math.Abs(p - a);
-        var pb = Math.Abs(p - b);
-        var pc = Math.Abs(p - c);
-        return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
-    }
-
-    private static void WriteChunk(Stream file, string type, byte[] body)
-    {
-        Span<byte> four = stackalloc byte[4];
-        BinaryPrimitives.WriteInt32BigEndian(four, body.Length);
-        file.Write(four);
-        var typeBytes = Encoding.ASCII.GetBytes(type);
-        file.Write(typeBytes);
-        file.Write(body);
-        var crc = Crc(Crc(0xFFFFFFFFu, typeBytes), body) ^ 0xFFFFFFFFu;
-        BinaryPrimitives.WriteUInt32BigEndian(four, crc);
-        file.Write(four);
-    }
-
-    private static uint Crc(uint crc, ReadOnlySpan<byte> bytes)
-    {
-        foreach (var b in bytes)
-        {
-            crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        }
-
-        return crc;
-    }
-
-    private static uint[] BuildCrcTable()
-    {
-        var table = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            var c = n;
-            for (var k = 0; k < 8; k++)
-            {
-                c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            }
-
-            table[n] = c;
-        }
-
-        return table;
+        return total < rowData ? "the image data ends early" : null;
     }
 }

@@ -115,6 +115,146 @@ public sealed class PngCodecTests
         Assert.Throws<InvalidDataException>(() => PngCodec.Decode(file));
     }
 
+    [Theory]
+    [InlineData("empty")]
+    [InlineData("garbage")]
+    [InlineData("bad signature")]
+    [InlineData("cut inside the header")]
+    [InlineData("no end chunk")]
+    [InlineData("no image data")]
+    [InlineData("zero width")]
+    [InlineData("zero height")]
+    [InlineData("100000×100000")]
+    [InlineData("16384×8192 with every row present")]
+    [InlineData("width past int")]
+    [InlineData("unknown colour type")]
+    [InlineData("rgb of 4 bits")]
+    [InlineData("chunk longer than the file")]
+    [InlineData("header not first")]
+    [InlineData("data before the palette")]
+    public void HostileFilesAreRefusedBeforeAnythingIsAllocatedByThem(string damage)
+    {
+        var good = new Texture2D(4, 4).EncodeToPNG();
+        var idat = good.AsSpan().IndexOf("IDAT"u8) - 4;
+        var file = damage switch
+        {
+            "empty" => [],
+            "garbage" => Garbage(300),
+            "bad signature" => Patched(good, 1, 'Q'),
+            "cut inside the header" => good[..20],
+            "no end chunk" => good[..^12],
+            "no image data" => [.. good[..idat], .. good[^12..]],
+            "zero width" => Size(good, 0, 4),
+            "zero height" => Size(good, 4, 0),
+            "100000×100000" => Size(good, 100_000, 100_000),
+            "16384×8192 with every row present" => Flat(16384, 8192),
+            "width past int" => Size(good, uint.MaxValue, 1),
+            "unknown colour type" => Patched(good, 25, 5),
+            "rgb of 4 bits" => Patched(Patched(good, 24, 4), 25, 2),
+            "chunk longer than the file" => Length(good, idat, 0x7FFF_FFF0),
+            "header not first" => [.. good[..8], .. good[^12..], .. good[8..]],
+            _ => TestPng.Write(2, 1, 3, 8, [[0, 1]], [new Color32(1, 2, 3), new Color32(4, 5, 6)], paletteAfterData: true),
+        };
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var read = PngCodec.TryDecode(file, out var texture, out var error);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.False(read);
+        Assert.Null(texture);
+        Assert.NotEmpty(error);
+        Assert.True(allocated < 1 << 20, $"refusing a {file.Length}-byte file allocated {allocated} bytes");
+    }
+
+    [Theory]
+    [InlineData(-1, true)]
+    [InlineData(1000, false)]
+    [InlineData(1 << 20, true)]
+    public void ImageDataIsMeasuredAgainstTheRowsItsHeaderPromises(int extraBytes, bool refused)
+    {
+        // One RGBA pixel; its single row runs short, carries a few stray bytes, or inflates far past itself.
+        var row = new byte[4 + extraBytes];
+        row.AsSpan(0, Math.Min(4, row.Length)).Fill(200);
+        var file = TestPng.Write(1, 1, 6, 8, [row], null);
+
+        Assert.Equal(!refused, PngCodec.TryDecode(file, out var texture, out var error));
+        Assert.Equal(refused, error.Length > 0);
+        Assert.Equal(refused ? null : new Color32(200, 200, 200, 200), texture?.pixels[0]);
+    }
+
+    [Theory]
+    [InlineData("flat")]
+    [InlineData("noise")]
+    public void OurScreenSizedPicturesReadBackWhateverTheyPackTo(string pattern)
+    {
+        // A flat picture packs a thousandfold and must not pass for a deflate bomb; noise hardly packs at all.
+        var random = new Random(7);
+        var texture = new Texture2D(1280, 720);
+        for (var i = 0; i < texture.pixels.Length; i++)
+        {
+            texture.pixels[i] = pattern == "flat" ? new Color32(30, 90, 160) : new Color32((byte)random.Next(256), (byte)random.Next(256), (byte)random.Next(256), (byte)random.Next(256));
+        }
+
+        Assert.True(PngCodec.TryDecode(texture.EncodeToPNG(), out var back, out var error), error);
+        Assert.Equal((1280, 720), (back.width, back.height));
+        Assert.Equal(texture.pixels, back.pixels);
+    }
+
+    /// <summary>A black RGBA picture of any size: it packs a thousandfold, so the file stays small.</summary>
+    private static byte[] Flat(int width, int height)
+    {
+        var header = Size(new Texture2D(1, 1).EncodeToPNG()[..33], (uint)width, (uint)height);
+        using var packed = new MemoryStream();
+        using (var z = new ZLibStream(packed, CompressionLevel.Fastest, leaveOpen: true))
+        {
+            var row = new byte[1 + width * 4];
+            for (var y = 0; y < height; y++)
+            {
+                z.Write(row);
+            }
+        }
+
+        using var file = new MemoryStream();
+        file.Write(header);
+        var length = new byte[4];
+        BinaryPrimitives.WriteInt32BigEndian(length, (int)packed.Length);
+        file.Write(length);
+        file.Write("IDAT"u8);
+        file.Write(packed.ToArray());
+        file.Write(new byte[4]);
+        file.Write([0, 0, 0, 0, .. "IEND"u8, 0, 0, 0, 0]);
+        return file.ToArray();
+    }
+
+    private static byte[] Garbage(int length)
+    {
+        var bytes = new byte[length];
+        new Random(length).NextBytes(bytes);
+        return bytes;
+    }
+
+    private static byte[] Patched(byte[] file, int at, int value)
+    {
+        var copy = file.ToArray();
+        copy[at] = (byte)value;
+        return copy;
+    }
+
+    private static byte[] Size(byte[] file, uint width, uint height)
+    {
+        var copy = file.ToArray();
+        BinaryPrimitives.WriteUInt32BigEndian(copy.AsSpan(16), width);
+        BinaryPrimitives.WriteUInt32BigEndian(copy.AsSpan(20), height);
+        return copy;
+    }
+
+    private static byte[] Length(byte[] file, int chunk, uint length)
+    {
+        var copy = file.ToArray();
+        BinaryPrimitives.WriteUInt32BigEndian(copy.AsSpan(chunk), length);
+        return copy;
+    }
+
     private static byte[] Pack(List<int> values, int bitDepth)
     {
         var bytes = new byte[(values.Count * bitDepth + 7) / 8];
@@ -130,7 +270,7 @@ public sealed class PngCodecTests
     /// <summary>Writes PNGs the way other programs do, with each row filter in turn.</summary>
     private static class TestPng
     {
-        public static byte[] Write(int width, int height, int colorType, int bitDepth, List<byte[]> rows, Color32[]? palette, int interlace = 0, int? filterOverride = null)
+        public static byte[] Write(int width, int height, int colorType, int bitDepth, List<byte[]> rows, Color32[]? palette, int interlace = 0, int? filterOverride = null, bool paletteAfterData = false)
         {
             using var file = new MemoryStream();
             file.Write([137, 80, 78, 71, 13, 10, 26, 10]);
@@ -141,10 +281,9 @@ public sealed class PngCodecTests
             header[9] = (byte)colorType;
             header[12] = (byte)interlace;
             Chunk(file, "IHDR", header);
-            if (palette != null)
+            if (palette != null && !paletteAfterData)
             {
-                Chunk(file, "PLTE", palette.SelectMany(c => new[] { c.r, c.g, c.b }).ToArray());
-                Chunk(file, "tRNS", palette.Select(c => c.a).ToArray());
+                Palette(file, palette);
             }
 
             var channels = colorType switch { 2 => 3, 6 => 4, _ => 1 };
@@ -170,8 +309,19 @@ public sealed class PngCodecTests
             }
 
             Chunk(file, "IDAT", packed.ToArray());
+            if (palette != null && paletteAfterData)
+            {
+                Palette(file, palette);
+            }
+
             Chunk(file, "IEND", []);
             return file.ToArray();
+        }
+
+        private static void Palette(Stream file, Color32[] palette)
+        {
+            Chunk(file, "PLTE", palette.SelectMany(c => new[] { c.r, c.g, c.b }).ToArray());
+            Chunk(file, "tRNS", palette.Select(c => c.a).ToArray());
         }
 
         private static int Paeth(int a, int b, int c)
