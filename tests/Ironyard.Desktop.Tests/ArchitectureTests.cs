@@ -3,26 +3,70 @@ using System.Reflection.PortableExecutable;
 
 namespace Ironyard.Desktop.Tests;
 
-/// <summary>Each platform library is reached through its one engine project, never by the game or the formats.</summary>
+/// <summary>
+/// Each platform library is reached through its one engine project, and the services stand apart from the
+/// engine. Checked twice for every product project: in what its compiler was given to see (so game code
+/// naming a Jitter2 or Raylib type does not compile), and in what its built assembly references.
+/// </summary>
 public sealed class ArchitectureTests
 {
-    [Theory]
-    [InlineData("Ironyard.Engine.Raylib", "Raylib-cs", true)]
-    [InlineData("Ironyard.Engine", "Raylib-cs", false)]
-    [InlineData("Ironyard.Game", "Raylib-cs", false)]
-    [InlineData("Ironyard.Game", "Jitter2", false)]
-    [InlineData("Ironyard.Game", "LiteNetLib", false)]
-    [InlineData("Ironyard.Protocol", "Raylib-cs", false)]
-    [InlineData("Ironyard.Protocol", "Jitter2", false)]
-    [InlineData("Ironyard.Protocol", "LiteNetLib", false)]
-    [InlineData("Ironyard.Protocol", "Ironyard.Engine", false)]
-    public void PlatformLibrariesStayBehindTheirProject(string assembly, string library, bool allowed)
+    // The library, and the only projects that may reference it.
+    private static readonly Dictionary<string, string[]> Owners = new(StringComparer.Ordinal)
     {
-        using var file = File.OpenRead(Path.Combine(AppContext.BaseDirectory, assembly + ".dll"));
+        ["Raylib-cs"] = ["Ironyard.Engine.Raylib"],
+        ["Jitter2"] = ["Ironyard.Engine"],
+        ["LiteNetLib"] = ["Ironyard.Engine"],
+        ["StbImageSharp"] = ["Ironyard.Engine"],
+        ["StbImageWriteSharp"] = ["Ironyard.Engine"],
+        // The services keep their own stores; the game reaches its store through the engine.
+        ["Microsoft.Data.Sqlite"] = ["Ironyard.Engine", "Ironyard.Exchange", "Ironyard.Backend"],
+        ["Npgsql"] = ["Ironyard.Exchange", "Ironyard.Backend"],
+        // Our own layers: the window backend only for the desktop programs, the engine never for the services.
+        ["Ironyard.Engine.Raylib"] = ["Ironyard"],
+        ["Ironyard.Engine"] = ["Ironyard.Engine.Raylib", "Ironyard.Game", "Ironyard", "Ironyard.Server"],
+        ["Ironyard.Game"] = ["Ironyard", "Ironyard.Server"],
+    };
+
+    public static TheoryData<string> Projects() => new(RepositoryPaths.ProductProjects());
+
+    [Theory]
+    [MemberData(nameof(Projects))]
+    public void NoProjectIsGivenALibraryItDoesNotOwn(string project)
+    {
+        var listed = Path.Combine(RepositoryPaths.IntermediateOf(project), "compile-references.txt");
+        Assert.True(File.Exists(listed), $"{listed} is missing: the build writes it before compiling");
+
+        var visible = File.ReadAllLines(listed).Where(l => l.Length > 0).ToHashSet(StringComparer.Ordinal);
+
+        Assert.Empty(Trespasses(project, visible));
+    }
+
+    [Theory]
+    [MemberData(nameof(Projects))]
+    public void NoBuiltAssemblyReferencesALibraryItDoesNotOwn(string project)
+    {
+        using var file = File.OpenRead(Path.Combine(RepositoryPaths.OutputOf(project), project + ".dll"));
         using var pe = new PEReader(file);
         var metadata = pe.GetMetadataReader();
-        var references = metadata.AssemblyReferences.Select(h => metadata.GetString(metadata.GetAssemblyReference(h).Name)).ToList();
+        var references = metadata.AssemblyReferences.Select(h => metadata.GetString(metadata.GetAssemblyReference(h).Name)).ToHashSet(StringComparer.Ordinal);
 
-        Assert.Equal(allowed, references.Contains(library));
+        Assert.Empty(Trespasses(project, references));
     }
+
+    [Fact]
+    public void EveryWrappedLibraryIsSeenByItsOwnerSoTheChecksAboveLookAtRealLists()
+    {
+        var engine = File.ReadAllLines(Path.Combine(RepositoryPaths.IntermediateOf("Ironyard.Engine"), "compile-references.txt"));
+        var backend = File.ReadAllLines(Path.Combine(RepositoryPaths.IntermediateOf("Ironyard.Engine.Raylib"), "compile-references.txt"));
+
+        Assert.Contains("Jitter2", engine);
+        Assert.Contains("Microsoft.Data.Sqlite", engine);
+        Assert.Contains("Raylib-cs", backend);
+        Assert.Contains("Ironyard.Engine", backend);
+    }
+
+    private static string[] Trespasses(string project, IReadOnlySet<string> references) =>
+        Owners.Where(o => references.Contains(o.Key) && !o.Value.Contains(project))
+            .Select(o => $"{project} reaches {o.Key}, which belongs to {string.Join(" or ", o.Value)}")
+            .ToArray();
 }

@@ -9,20 +9,7 @@ public sealed class ServerProcessTests : IDisposable
 
     public void Dispose() => temp.Delete(recursive: true);
 
-    // bin/<configuration>/<framework> of this test project, mirrored under the server's project.
-    private static string ServerFolder()
-    {
-        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        var (framework, configuration) = (here.Name, here.Parent!.Name);
-        var root = here;
-        while (root != null && !File.Exists(Path.Combine(root.FullName, "Ironyard.slnx")))
-        {
-            root = root.Parent;
-        }
-
-        Assert.NotNull(root);
-        return Path.Combine(root.FullName, "src", "Ironyard.Server", "bin", configuration, framework);
-    }
+    private static string ServerFolder() => RepositoryPaths.OutputOf("Ironyard.Server");
 
     [Fact]
     public void TheServerRunsHeadlessWithNoWindowBackendBesideIt()
