@@ -1,8 +1,8 @@
 using Ironyard.Engine.Rendering;
 using Ironyard.Engine.UI;
-using Ironyard.Game.Ads;
 using Ironyard.Game.Combat;
 using Ironyard.Game.Modes;
+using Ironyard.Game.Services;
 using Ironyard.Game.State;
 using Ironyard.Game.Vehicle;
 

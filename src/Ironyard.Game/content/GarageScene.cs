@@ -62,8 +62,8 @@ public static partial class GarageScene
         shots.screenCam = ScreenCamera();
         shots.emptyGarage = EmptySlotPicture();
 
-        new GameObject("MobileAds").AddComponent<Ironyard.Game.Ads.MobileAdsScr>();
-        Ironyard.Game.Ads.Firecasts.Ensure();
+        new GameObject("MobileAds").AddComponent<MobileAdsScr>();
+        Firecasts.Ensure();
 
         var ui = new Ui(menu, build, shots, language, options);
         BuildUi(rig.transform, orbit, ui);

@@ -1,5 +1,4 @@
 using Ironyard.Engine.UI;
-using Ironyard.Game.Ads;
 using Ironyard.Game.Services;
 using Ironyard.Game.State;
 

@@ -1,4 +1,4 @@
-namespace Ironyard.Game.Ads;
+namespace Ironyard.Game.Services;
 
 /// <summary>
 /// An analytics service: named events with integer parameters. Nothing is sent until collection is

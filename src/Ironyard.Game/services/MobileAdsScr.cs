@@ -3,7 +3,7 @@ using Ironyard.Engine.Rendering;
 using Ironyard.Game.Garage;
 using Ironyard.Game.Modes;
 
-namespace Ironyard.Game.Ads;
+namespace Ironyard.Game.Services;
 
 /// <summary>Keeps one rewarded video loaded, shows it on request and pays the scene's reward when earned.</summary>
 public sealed class MobileAdsScr : Behaviour

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Ironyard.Game.Ads;
+namespace Ironyard.Game.Services;
 
 /// <summary>Named analytics events with integer parameters; one for the whole run.</summary>
 public sealed class Firecasts : Behaviour

@@ -1,4 +1,4 @@
-namespace Ironyard.Game.Ads;
+namespace Ironyard.Game.Services;
 
 /// <summary>
 /// A provider of rewarded videos: one per app. Events come on the main thread, in the order a viewing

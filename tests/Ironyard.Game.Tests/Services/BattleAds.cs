@@ -3,7 +3,7 @@ using Ironyard.Engine.UI;
 using Ironyard.Game.Content;
 using Ironyard.Game.Modes;
 
-namespace Ironyard.Game.Tests.Ads;
+namespace Ironyard.Game.Tests.Services;
 
 /// <summary>
 /// A battle with no opponent (so nothing but the video moves the money), and the steps of the
@@ -29,7 +29,7 @@ public sealed class BattleAds
 
     public GameObject Offer { get; }
 
-    public string AnalyticsFile => world.PathOf(Ironyard.Game.Ads.Firecasts.DefaultFile);
+    public string AnalyticsFile => world.PathOf(Ironyard.Game.Services.Firecasts.DefaultFile);
 
     /// <summary>The panel has paid <paramref name="total"/> and offers it once more.</summary>
     public void PaidOut(int total)

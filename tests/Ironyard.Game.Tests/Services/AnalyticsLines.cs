@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Ironyard.Game.Tests.Ads;
+namespace Ironyard.Game.Tests.Services;
 
 /// <summary>Reads the analytics file back: one (event, parameter, value) per line.</summary>
 public static class AnalyticsLines

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
-namespace Ironyard.Game.Ads;
+namespace Ironyard.Game.Services;
 
 /// <summary>
 /// The analytics service of this build: one JSON line per event appended to a file, e.g.

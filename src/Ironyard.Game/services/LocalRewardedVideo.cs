@@ -2,9 +2,8 @@ using System.Globalization;
 using Ironyard.Engine.Rendering;
 using Ironyard.Engine.UI;
 using Ironyard.Game.Content;
-using Ironyard.Game.Services;
 
-namespace Ironyard.Game.Ads;
+namespace Ironyard.Game.Services;
 
 /// <summary>
 /// The rewarded-video provider of this build: a load takes a moment, and showing puts a full-screen

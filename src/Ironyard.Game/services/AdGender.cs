@@ -1,4 +1,4 @@
-namespace Ironyard.Game.Ads;
+namespace Ironyard.Game.Services;
 
 public enum AdGender
 {

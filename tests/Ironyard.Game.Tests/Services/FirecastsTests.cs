@@ -1,9 +1,9 @@
 using Ironyard.Engine.Core;
 using Ironyard.Engine.Storage;
-using Ironyard.Game.Ads;
 using Ironyard.Game.Content;
+using Ironyard.Game.Services;
 
-namespace Ironyard.Game.Tests.Ads;
+namespace Ironyard.Game.Tests.Services;
 
 public sealed class FirecastsTests : IDisposable
 {

@@ -1,10 +1,10 @@
 using Ironyard.Engine.Core;
 using Ironyard.Engine.Storage;
-using Ironyard.Game.Ads;
 using Ironyard.Game.Garage;
+using Ironyard.Game.Services;
 using Ironyard.Game.State;
 
-namespace Ironyard.Game.Tests.Ads;
+namespace Ironyard.Game.Tests.Services;
 
 public sealed class RewardedVideoTests : IDisposable
 {

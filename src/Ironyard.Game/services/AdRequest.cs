@@ -1,4 +1,4 @@
-namespace Ironyard.Game.Ads;
+namespace Ironyard.Game.Services;
 
 /// <summary>The targeting hints sent with every video load. Built with <see cref="Builder"/>.</summary>
 public sealed record AdRequest(
