@@ -1,8 +1,9 @@
 using Ironyard.Engine.Rendering;
-using Ironyard.Game.Combat;
 using Ironyard.Engine.UI;
+using Ironyard.Game.Combat;
 using Ironyard.Game.Services;
 using Ironyard.Game.State;
+using Ironyard.Game.UI;
 using Ironyard.Game.Vehicle;
 
 namespace Ironyard.Game.Content;

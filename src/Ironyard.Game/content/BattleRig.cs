@@ -4,6 +4,7 @@ using Ironyard.Game.Combat;
 using Ironyard.Game.Modes;
 using Ironyard.Game.Services;
 using Ironyard.Game.State;
+using Ironyard.Game.UI;
 using Ironyard.Game.Vehicle;
 
 namespace Ironyard.Game.Content;

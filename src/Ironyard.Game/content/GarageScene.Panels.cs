@@ -3,6 +3,7 @@ using Ironyard.Engine.UI;
 using Ironyard.Game.Garage;
 using Ironyard.Game.Services;
 using Ironyard.Game.State;
+using Ironyard.Game.UI;
 using Ironyard.Game.Vehicle;
 
 namespace Ironyard.Game.Content;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Ironyard.Engine.Rendering;
 using Ironyard.Engine.UI;
-using Ironyard.Game.Content;
+using Ironyard.Game.UI;
 
 namespace Ironyard.Game.Services;
 

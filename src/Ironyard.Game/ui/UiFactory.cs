@@ -1,7 +1,7 @@
 using Ironyard.Engine.Rendering;
 using Ironyard.Engine.UI;
 
-namespace Ironyard.Game.Content;
+namespace Ironyard.Game.UI;
 
 /// <summary>
 /// Builds UI elements in code with the game's look: dark translucent panels, warm accents, light text.
