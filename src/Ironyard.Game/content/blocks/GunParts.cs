@@ -85,7 +85,7 @@ public static class GunParts
     {
         var go = BlockPrefabs.Child(muzzle, FlashName, Vector3.Zero, Quaternion.Identity);
         var flash = go.AddComponent<ParticleEffect>();
-        flash.ApplyPreset(ParticlePreset.MuzzleFlash);
+        flash.ApplyPreset(GameParticles.MuzzleFlash);
         flash.playOnAwake = false;
         flash.destroyWhenDone = false;
         return flash;

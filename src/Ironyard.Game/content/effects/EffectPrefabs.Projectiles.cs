@@ -44,7 +44,7 @@ public static partial class EffectPrefabs
 
         var trail = Child(root.transform, "Trail", new Vector3(0f, 0f, -0.33f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
         var smoke = trail.AddComponent<ParticleEffect>();
-        smoke.ApplyPreset(ParticlePreset.Smoke);
+        smoke.ApplyPreset(GameParticles.Smoke);
         smoke.loop = true;
         smoke.destroyWhenDone = false;
         // A denser, thinner smoke than a standing fire: at flight speed it has to read as one line.

@@ -42,7 +42,7 @@ public static partial class EffectPrefabs
     /// <summary>Sparks thrown off the struck surface; the effect points along the surface normal.</summary>
     private static void BuildSparkles(GameObject root)
     {
-        root.AddComponent<ParticleEffect>().ApplyPreset(ParticlePreset.Sparks);
+        root.AddComponent<ParticleEffect>().ApplyPreset(GameParticles.Sparks);
         root.AddComponent<Dest_obj>().timer_dest = 2f;
     }
 
@@ -50,7 +50,7 @@ public static partial class EffectPrefabs
     private static GameObject HiddenExplosion(Transform parent)
     {
         var go = Child(parent, "Explosion", Vector3.Zero, Quaternion.Identity);
-        go.AddComponent<ParticleEffect>().ApplyPreset(ParticlePreset.Explosion);
+        go.AddComponent<ParticleEffect>().ApplyPreset(GameParticles.Explosion);
         go.SetActive(false);
         return go;
     }

@@ -1,6 +1,7 @@
 using Ironyard.Engine.Audio;
+using Ironyard.Game.Content;
 
-namespace Ironyard.Engine.Tests.Audio;
+namespace Ironyard.Game.Tests.Content;
 
 public sealed class AudioSynthTests
 {

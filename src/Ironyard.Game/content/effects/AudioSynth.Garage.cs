@@ -1,4 +1,4 @@
-namespace Ironyard.Engine.Audio;
+namespace Ironyard.Game.Content;
 
 // The garage's own sounds: bolting a part on, an empty purse, coins coming in.
 public static partial class AudioSynth

@@ -1,4 +1,4 @@
-namespace Ironyard.Engine.Audio;
+namespace Ironyard.Game.Content;
 
 /// <summary>
 /// The game's sounds, made in code at start-up: short, soft-edged and the same on every run (seeded noise).

@@ -1,4 +1,4 @@
-namespace Ironyard.Engine.Audio;
+namespace Ironyard.Game.Content;
 
 public static partial class AudioSynth
 {
