@@ -1,4 +1,3 @@
-using Ironyard.Game.Modes;
 using Ironyard.Game.Vehicle;
 
 namespace Ironyard.Game.Combat;
@@ -20,7 +19,7 @@ public sealed partial class GunVehicle
     /// <summary>The HUD exists only in battle scenes; in the garage weapons stay still.</summary>
     private bool BattleActive => uIelement != null;
 
-    protected override void Awake() => uIelement = UIelement.FindOnCamera();
+    protected override void Awake() => uIelement = VehicleHud.OnCamera();
 
     protected override void Update()
     {

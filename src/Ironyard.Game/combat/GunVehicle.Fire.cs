@@ -1,4 +1,3 @@
-using Ironyard.Game.Modes;
 using Ironyard.Game.Vehicle;
 
 namespace Ironyard.Game.Combat;
@@ -50,7 +49,7 @@ public sealed partial class GunVehicle
         if (hit.collider.gameObject.layer == ConnectionPoint.BlockLayer)
         {
             var roll = (int)(damage * Random.Range(0.8f, 1.2f));
-            var data = new UIelement.DamageData(roll, DamageAI);
+            var data = new DamageData(roll, DamageAI);
             var block = hit.collider.GetComponent<ConnectionPoint>();
             if (block != null)
             {

@@ -12,6 +12,9 @@ public sealed partial class TargetsHelper
     private (int Destroyed, int Damage, int Blocks) recorded;
     private (int Destroyed, int Damage, int Blocks, int Distance) paid;
 
+    /// <summary>The battle HUD whose tally and money panels this fills.</summary>
+    public UIelement? uIelement;
+
     protected override void Start() => uIelement = GetComponent<UIelement>();
 
     partial void OnEnemyDestroyed() => StartCoroutine(ShowPanelDestroyEnemy(false));

@@ -1,7 +1,6 @@
 using System.Collections;
 using Ironyard.Engine.Rendering;
 using Ironyard.Game.Combat;
-using Ironyard.Game.Modes;
 
 namespace Ironyard.Game.Vehicle;
 
@@ -26,7 +25,7 @@ public sealed partial class ConnectionPoint
     protected override void Start()
     {
         // Networked vehicles set netController, isClientt and nameVehicle here once replication exists.
-        if (UIelement.FindOnCamera() != null)
+        if (VehicleHud.OnCamera() != null)
         {
             StartCoroutine(FindOwner());
         }
@@ -44,12 +43,12 @@ public sealed partial class ConnectionPoint
         if (root.GetComponent<AudioSource>() is { } audio)
         {
             myAudio = audio;
-            sndMetalHit = UIelement.FindOnCamera()?.sndMetalHit ?? [];
+            sndMetalHit = VehicleHud.OnCamera()?.sndMetalHit ?? [];
         }
     }
 
     /// <summary>A hit from a weapon or an explosion; delivered as the "ApplyDamage" message.</summary>
-    public void ApplyDamage(UIelement.DamageData tempData)
+    public void ApplyDamage(DamageData tempData)
     {
         if (blockHP <= 0 || netController)
         {

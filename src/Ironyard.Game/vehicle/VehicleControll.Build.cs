@@ -1,8 +1,6 @@
 using System.Collections;
 using Ironyard.Engine.Rendering;
 using Ironyard.Game.Combat;
-using Ironyard.Game.Garage;
-using Ironyard.Game.Modes;
 using Ironyard.Game.State;
 
 namespace Ironyard.Game.Vehicle;
@@ -12,7 +10,6 @@ public sealed partial class VehicleControll
     protected override void Start()
     {
         var cameraRoot = Camera.main?.transform.root;
-        loadMenu = cameraRoot != null && cameraRoot.GetComponent<MenuUI>() != null;
         myTransform = transform;
         myRigidbody = GetComponent<Rigidbody>();
         if (audioEngine != null)
@@ -37,7 +34,7 @@ public sealed partial class VehicleControll
         // Networked vehicles take their replication components here once online play exists.
         timerChangePlayer = Time.time + Random.Range(30, 90);
         timerSearchNewTarget = Time.time;
-        uIelement = cameraRoot != null ? cameraRoot.GetComponent<UIelement>() : null;
+        uIelement = cameraRoot != null ? cameraRoot.GetComponent<VehicleHud>() : null;
         var orbit = FindObjectOfType<CameraOrbit>();
         if (uIelement != null)
         {

@@ -85,6 +85,7 @@ public sealed class GarageRig : IDisposable
 
         Vehicle = EngineObject.Instantiate(Resources.Load<Prefab>(VehicleTemplatePrefabs.Player)!, Vector3.Zero, Quaternion.Identity)
             .GetComponent<VehicleControll>()!;
+        Vehicle.loadMenu = true;
         Menu.vehicleControll = Vehicle;
 
         // The block list: a strip along the bottom of the screen, one button per kind.

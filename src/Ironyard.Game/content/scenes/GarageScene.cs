@@ -37,6 +37,7 @@ public static partial class GarageScene
         var vehicle = EngineObject.Instantiate(Resources.Load<Prefab>(VehicleTemplatePrefabs.Player)!, Vector3.Zero, Quaternion.Identity);
         vehicle.name = "PlayerVehicle";
         var vehicleControll = vehicle.GetComponent<VehicleControll>()!;
+        vehicleControll.loadMenu = true;
         menu.vehicleControll = vehicleControll;
         // The camera and the slot pictures look at the vehicle's centre-of-mass marker, which follows its blocks.
         var com = vehicle.transform.Find(VehicleTemplatePrefabs.CoMName)!;
