@@ -168,10 +168,8 @@ public sealed partial class VehicleControll
     /// <summary>Strength, energy, mass, capacity, wheel power, centre of mass and steering, from the blocks.</summary>
     public void CollectVehicle()
     {
-        var mass = 0f;
-        var capacity = 0f;
+        var figures = new VehicleCharacteristics();
         var centre = Vector3.Zero;
-        var strength = 0;
         for (var i = 0; i < listBlock.Count; i++)
         {
             if (listBlock[i] == null)
@@ -191,7 +189,7 @@ public sealed partial class VehicleControll
                 cPCabine = cp;
             }
 
-            mass += cp.blockMass;
+            figures.Add(cp);
             if (block.GetComponent<WheelVehicle>() is { } wheel)
             {
                 wheel.WheelStart(myRigidbody);
@@ -209,25 +207,6 @@ public sealed partial class VehicleControll
                 listWepon.Add(gun);
             }
 
-            foreach (var p in cp.parametersBlocks)
-            {
-                switch (p.parameterName)
-                {
-                    case ParametersBlock.NameParameter.strength:
-                        strength += (int)p.valueParameter;
-                        break;
-                    case ParametersBlock.NameParameter.energy:
-                        gunEnergy += p.valueParameter;
-                        break;
-                    case ParametersBlock.NameParameter.recovery:
-                        recoveryEnergy += p.valueParameter;
-                        break;
-                    case ParametersBlock.NameParameter.max_mass:
-                        capacity += p.valueParameter;
-                        break;
-                }
-            }
-
             if (block.GetComponent<RocketBooster>() != null)
             {
                 SetNitroButton(true);
@@ -238,16 +217,18 @@ public sealed partial class VehicleControll
 
         if (myRigidbody != null)
         {
-            myRigidbody.mass = Math.Max(1f, mass);
+            myRigidbody.mass = Math.Max(1f, figures.Mass);
         }
 
+        gunEnergy += figures.Energy;
+        recoveryEnergy += figures.Recovery;
         gunEnergyMax = gunEnergy;
         if (!VehicleAI && uIelement?.textRecovery is { } recovery)
         {
             recovery.text = ((float)recoveryEnergy).ToString(System.Globalization.CultureInfo.InvariantCulture) + "/s";
         }
 
-        Strength = (int)(strength * 0.25f);
+        Strength = figures.Strength;
         maxStrength = Strength;
         cPCabine?.SetBlocHP(Strength);
         if (CoM != null && listBlock.Count > 0)
@@ -265,7 +246,7 @@ public sealed partial class VehicleControll
         }
 
         RequestCombine();
-        RelativeTorque = Math.Clamp(Steering(mass, capacity), 0.05f, 0.1f);
+        RelativeTorque = Math.Clamp(Steering(figures.Mass, figures.Capacity), 0.05f, 0.1f);
     }
 
     /// <summary>Stores the vehicle into the current slot's file; a vehicle of only its cabin is never stored.</summary>
