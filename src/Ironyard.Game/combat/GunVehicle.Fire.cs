@@ -226,6 +226,6 @@ public sealed partial class GunVehicle
         }
     }
 
-    /// <summary>Announces a networked shot (exactly one flag set); replication fills this in with online play.</summary>
+    /// <summary>A networked vehicle's shot (exactly one flag set), for the other copies of it to fire too.</summary>
     partial void SendFireGun(bool Mashine, bool Rocket, bool Grenade);
 }

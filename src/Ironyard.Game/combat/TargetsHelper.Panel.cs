@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Ironyard.Game.Modes;
 using Ironyard.Game.State;
+using Ironyard.Game.Vehicle;
 
 namespace Ironyard.Game.Combat;
 
@@ -14,6 +15,9 @@ public sealed partial class TargetsHelper
 
     /// <summary>The battle HUD whose tally and money panels this fills.</summary>
     public UIelement? uIelement;
+
+    /// <summary>Raised with the money a battle's payout has just added to the player's.</summary>
+    public event Action<int>? BattlePaid;
 
     protected override void Start() => uIelement = GetComponent<UIelement>();
 
@@ -79,7 +83,7 @@ public sealed partial class TargetsHelper
             PlayerPrefs.SetInt(StoreKeys.LevelAI, PlayerPrefs.GetInt(StoreKeys.LevelAI) + 1);
         }
 
-        // PvP hands the player's vehicle to the exchange service here once that client exists.
+        OnBattleOver(player);
         hud?.PanelMoney?.SetActive(true);
         var offer = endGame ? hud?.textButton2xMoney?.transform.parent?.gameObject : null;
         offer?.SetActive(true);
@@ -92,6 +96,7 @@ public sealed partial class TargetsHelper
         moneyShotDownBlock = blocks * 4;
         var total = Payout(destroyed, damage, blocks);
         PlayerPrefsSafe.AddInt(StoreKeys.Money, total);
+        BattlePaid?.Invoke(total);
         if (offer != null && hud != null)
         {
             hud.temp2x = total;
@@ -130,4 +135,7 @@ public sealed partial class TargetsHelper
     public static int Payout(int destroyed, int damage, int blocks) => destroyed * 50 + damage / 18 + blocks * 4;
 
     private static void Add(string key, int amount) => PlayerPrefs.SetInt(key, PlayerPrefs.GetInt(key) + amount);
+
+    /// <summary>The battle is over and about to pay: where a PvP battle hands its result and the player's vehicle on.</summary>
+    partial void OnBattleOver(VehicleControll? player);
 }

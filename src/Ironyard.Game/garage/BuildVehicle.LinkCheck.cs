@@ -26,6 +26,12 @@ public sealed partial class BuildVehicle
         StartCoroutine(CheckAllBlock(loadMap));
     }
 
+    /// <summary>
+    /// Raised with its strength when play saved a vehicle strong enough for PvP that the exchange has not
+    /// received yet, for the exchange to take it.
+    /// </summary>
+    public event Action<int>? VehicleSaved;
+
     public IEnumerator CheckAllBlock(bool loadMap)
     {
         yield return new WaitForSeconds(1f);
@@ -61,9 +67,9 @@ public sealed partial class BuildVehicle
             {
                 menuUI?.PanelSelectTypeGame?.SetActive(true);
                 menuUI?.ButtonPlay?.SetActive(false);
-                if (vehicleStrength > 300 && PlayerPrefs.GetInt(StoreKeys.VehicleReceived) == 0)
+                if (vehicleStrength > PvpStrength && PlayerPrefs.GetInt(StoreKeys.VehicleReceived) == 0)
                 {
-                    // The exchange client uploads the vehicle here (SendUserVehicle(true, vehicleStrength)) once it exists.
+                    VehicleSaved?.Invoke(vehicleStrength);
                 }
             }
         }

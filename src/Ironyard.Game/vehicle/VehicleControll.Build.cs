@@ -31,7 +31,7 @@ public sealed partial class VehicleControll
         startPosAi = transform.position;
         autoFireMashine = autoFireSniper = autoFireRocket = autoFireGrenade = true;
         destroyed = false;
-        // Networked vehicles take their replication components here once online play exists.
+        OnVehicleStarting();
         timerChangePlayer = Time.time + Random.Range(30, 90);
         timerSearchNewTarget = Time.time;
         uIelement = cameraRoot != null ? cameraRoot.GetComponent<VehicleHud>() : null;
@@ -72,6 +72,9 @@ public sealed partial class VehicleControll
             LoadVehicle(false);
         }
     }
+
+    /// <summary>The vehicle starts, its figures reset: where a networked vehicle takes its replication components.</summary>
+    partial void OnVehicleStarting();
 
     /// <summary>Removes every block but the cabin and, unless <paramref name="clear"/>, builds the vehicle anew.</summary>
     public void LoadVehicle(bool clear)
