@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Ironyard.Game.Modes;
 using Ironyard.Game.State;
 using Ironyard.Game.Vehicle;
 
@@ -14,12 +13,12 @@ public sealed partial class TargetsHelper
     private (int Destroyed, int Damage, int Blocks, int Distance) paid;
 
     /// <summary>The battle HUD whose tally and money panels this fills.</summary>
-    public UIelement? uIelement;
+    public TallyHud? uIelement;
 
     /// <summary>Raised with the money a battle's payout has just added to the player's.</summary>
     public event Action<int>? BattlePaid;
 
-    protected override void Start() => uIelement = GetComponent<UIelement>();
+    protected override void Start() => uIelement = GetComponent<TallyHud>();
 
     partial void OnEnemyDestroyed() => StartCoroutine(ShowPanelDestroyEnemy(false));
 
@@ -53,7 +52,7 @@ public sealed partial class TargetsHelper
     /// <summary>The tally, then (when the battle allows) the payout, lifetime statistics and daily-task counters.</summary>
     public IEnumerator ShowPanelDestroyEnemy(bool finish)
     {
-        var hud = uIelement ?? GetComponent<UIelement>();
+        var hud = uIelement ?? GetComponent<TallyHud>();
         hud?.PanelDestroyEnemy?.SetActive(true);
         if (hud is { TextDamageNumber.Length: >= 3 })
         {

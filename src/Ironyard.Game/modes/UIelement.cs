@@ -1,12 +1,11 @@
 using Ironyard.Engine.Rendering;
 using Ironyard.Engine.UI;
-using Ironyard.Game.State;
-using Ironyard.Game.Vehicle;
+using Ironyard.Game.Combat;
 
 namespace Ironyard.Game.Modes;
 
 /// <summary>The battle HUD controller.</summary>
-public sealed partial class UIelement : VehicleHud
+public sealed partial class UIelement : TallyHud
 {
     /// <summary>The battle HUD on the main camera's rig, if this is a battle.</summary>
     public static UIelement? FindOnCamera() => OnCamera() as UIelement;
@@ -26,16 +25,6 @@ public sealed partial class UIelement : VehicleHud
     public Image? ButtonAutoFire;
     public Image? buttonOnAI;
     public GameObject? objSkyBox;
-    public GameObject? PanelDestroyEnemy;
-    public GameObject? PanelMoney;
-    public GameObject? ButtonExit;
-    public Text[] TextDamageNumber = [];
-    public Text[] TextDamageMoney = [];
-    public Text? textButton2xMoney;
-
-    /// <summary>The reward the doubled-reward offer pays once more; cleared when paid.</summary>
-    public SafeInt temp2x;
-
     public GameObject? PanelMission;
     public Text? textTimeToFinish;
     public Text? textTimeRecord;
