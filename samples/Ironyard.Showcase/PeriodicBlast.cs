@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ironyard.Engine.Core;
 using Ironyard.Engine.Rendering;
+using Ironyard.Game.Content;
 
 namespace Ironyard.Showcase;
 
@@ -34,10 +35,10 @@ public sealed class PeriodicBlast : Behaviour
         if (Time.time >= next)
         {
             next += interval;
-            ParticleEffect.Spawn(ParticlePreset.Explosion, transform.position, Quaternion.Identity);
+            ParticleEffect.Spawn(GameParticles.Explosion, transform.position, Quaternion.Identity);
             if (muzzle != null)
             {
-                ParticleEffect.Spawn(ParticlePreset.MuzzleFlash, muzzle.position, muzzle.rotation);
+                ParticleEffect.Spawn(GameParticles.MuzzleFlash, muzzle.position, muzzle.rotation);
             }
 
             tracerAge = 0f;

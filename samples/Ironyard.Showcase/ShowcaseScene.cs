@@ -3,6 +3,7 @@ using Ironyard.Engine.Core;
 using Ironyard.Engine.Mathematics;
 using Ironyard.Engine.Physics;
 using Ironyard.Engine.Rendering;
+using Ironyard.Game.Content;
 
 namespace Ironyard.Showcase;
 
@@ -57,10 +58,10 @@ public static class ShowcaseScene
         var periodic = blast.AddComponent<PeriodicBlast>();
         periodic.muzzle = muzzle;
 
-        var smoke = ParticleEffect.Spawn(ParticlePreset.Smoke, new Vector3(-7.5f, 0.4f, 8f), Quaternion.Euler(-90f, 0f, 0f));
+        var smoke = ParticleEffect.Spawn(GameParticles.Smoke, new Vector3(-7.5f, 0.4f, 8f), Quaternion.Euler(-90f, 0f, 0f));
         smoke.loop = true;
         ShowcaseUi.Build(sun);
-        var sparks = ParticleEffect.Spawn(ParticlePreset.Sparks, new Vector3(-1.9f, 0.2f, -1.2f), Quaternion.Euler(-70f, 20f, 0f));
+        var sparks = ParticleEffect.Spawn(GameParticles.Sparks, new Vector3(-1.9f, 0.2f, -1.2f), Quaternion.Euler(-70f, 20f, 0f));
         sparks.loop = true;
         sparks.duration = 0.3f;
     }
@@ -150,7 +151,7 @@ public static class ShowcaseScene
         muzzle.localPosition = new Vector3(0f, 1.2f, 0.95f);
         muzzle.LookAt(new Vector3(7.5f, 0.9f, 10.5f));
 
-        var exhaust = ParticleEffect.Spawn(ParticlePreset.Smoke, vehicle.transform.TransformPoint(new Vector3(0.7f, 0.9f, -1.75f)), Quaternion.Euler(-60f, 0f, 0f), vehicle.transform);
+        var exhaust = ParticleEffect.Spawn(GameParticles.Smoke, vehicle.transform.TransformPoint(new Vector3(0.7f, 0.9f, -1.75f)), Quaternion.Euler(-60f, 0f, 0f), vehicle.transform);
         exhaust.loop = true;
         exhaust.layers[0].startSize = 0.25f;
         exhaust.layers[0].endSize = 1.2f;

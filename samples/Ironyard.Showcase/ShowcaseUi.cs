@@ -1,9 +1,9 @@
 using Ironyard.Engine.Core;
 using Ironyard.Engine.Rendering;
 using Ironyard.Engine.UI;
-using Ironyard.Game.Content;
 using System.Numerics;
 using Ironyard.Engine.Mathematics;
+using Ironyard.Game.UI;
 
 namespace Ironyard.Showcase;
 

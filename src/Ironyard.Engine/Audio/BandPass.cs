@@ -1,7 +1,7 @@
 namespace Ironyard.Engine.Audio;
 
 /// <summary>A state-variable band-pass filter whose centre can sweep from sample to sample (whooshes).</summary>
-internal struct BandPass
+public struct BandPass
 {
     private float low;
     private float band;

@@ -1,7 +1,7 @@
 namespace Ironyard.Engine.Audio;
 
 /// <summary>A one-pole low-pass filter; the high-pass is what the low-pass leaves out.</summary>
-internal struct OnePole
+public struct OnePole
 {
     private float state;
 

@@ -4,7 +4,7 @@ namespace Ironyard.Engine.Audio;
 /// A sine oscillator that rotates a unit vector each sample instead of calling Math.Sin: the music loop
 /// has tens of millions of samples to make at start-up.
 /// </summary>
-internal struct Phasor
+public struct Phasor
 {
     private readonly double stepSin;
     private readonly double stepCos;

@@ -4,7 +4,7 @@ namespace Ironyard.Engine.Audio;
 /// A mono mix being built. Looping buffers wrap writes past the end round to the start, so a note's tail
 /// that crosses the loop point sounds at the beginning and the loop has no seam.
 /// </summary>
-internal sealed class SynthBuffer(double seconds, bool looping)
+public sealed class SynthBuffer(double seconds, bool looping)
 {
     public const int Rate = 44_100;
 

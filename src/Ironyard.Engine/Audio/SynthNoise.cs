@@ -1,7 +1,7 @@
 namespace Ironyard.Engine.Audio;
 
 /// <summary>Seeded white noise (xorshift), so a synthesised clip comes out the same on every machine and run.</summary>
-internal struct SynthNoise(uint seed)
+public struct SynthNoise(uint seed)
 {
     private uint state = seed == 0 ? 0x9E3779B9u : seed;
 

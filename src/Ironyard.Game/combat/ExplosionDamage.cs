@@ -1,4 +1,3 @@
-using Ironyard.Game.Modes;
 using Ironyard.Game.Vehicle;
 
 namespace Ironyard.Game.Combat;
@@ -53,7 +52,7 @@ internal static class ExplosionDamage
             }
 
             popUp?.Invoke(budget, col.transform.position);
-            block.SendMessage("ApplyDamage", new UIelement.DamageData(budget, ai));
+            block.SendMessage("ApplyDamage", new DamageData(budget, ai));
         }
 
         return budget;

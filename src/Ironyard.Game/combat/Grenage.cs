@@ -1,4 +1,3 @@
-using Ironyard.Game.Modes;
 using Ironyard.Game.Vehicle;
 
 namespace Ironyard.Game.Combat;

@@ -1,4 +1,3 @@
-using Ironyard.Game.Modes;
 using Ironyard.Game.Vehicle;
 
 namespace Ironyard.Game.Combat;
@@ -20,7 +19,7 @@ public sealed partial class GunVehicle
     /// <summary>The HUD exists only in battle scenes; in the garage weapons stay still.</summary>
     private bool BattleActive => uIelement != null;
 
-    protected override void Awake() => uIelement = UIelement.FindOnCamera();
+    protected override void Awake() => uIelement = VehicleHud.OnCamera();
 
     protected override void Update()
     {
@@ -61,7 +60,7 @@ public sealed partial class GunVehicle
         if (vehicle != null)
         {
             vehicleControll = vehicle;
-            // A networked vehicle's replication component sets netController and isLocalPlayer here once online play exists.
+            OnVehicleFound(vehicle);
         }
 
         rigVehicle = root.GetComponent<Rigidbody>();
@@ -134,6 +133,9 @@ public sealed partial class GunVehicle
         return l.Y > -FarthestEngagement && l.Y < -NearestEngagement && MathF.Abs(l.Z) < reach / 3f && MathF.Abs(l.X) < reach / 3f;
     }
 
-    /// <summary>Remote copies take their target by name from replication; nothing to follow until online play exists.</summary>
+    /// <summary>The gun has found its vehicle: where a networked vehicle sets netController and isLocalPlayer.</summary>
+    partial void OnVehicleFound(VehicleControll vehicle);
+
+    /// <summary>A remote copy aims at the target replication names (tempNameTarget); aimingEnds skips the local aim.</summary>
     partial void FollowSyncedTarget(ref bool aimingEnds);
 }

@@ -1,4 +1,3 @@
-using Ironyard.Game.Modes;
 using Ironyard.Game.Vehicle;
 
 namespace Ironyard.Game.Combat;
@@ -50,7 +49,7 @@ public sealed partial class GunVehicle
         if (hit.collider.gameObject.layer == ConnectionPoint.BlockLayer)
         {
             var roll = (int)(damage * Random.Range(0.8f, 1.2f));
-            var data = new UIelement.DamageData(roll, DamageAI);
+            var data = new DamageData(roll, DamageAI);
             var block = hit.collider.GetComponent<ConnectionPoint>();
             if (block != null)
             {
@@ -227,6 +226,6 @@ public sealed partial class GunVehicle
         }
     }
 
-    /// <summary>Announces a networked shot (exactly one flag set); replication fills this in with online play.</summary>
+    /// <summary>A networked vehicle's shot (exactly one flag set), for the other copies of it to fire too.</summary>
     partial void SendFireGun(bool Mashine, bool Rocket, bool Grenade);
 }

@@ -1,4 +1,3 @@
-using Ironyard.Game.Modes;
 using Ironyard.Game.Vehicle;
 
 namespace Ironyard.Game.Combat;
@@ -78,7 +77,7 @@ public sealed partial class GunVehicle
         }
 
         var total = bonus + (int)damage;
-        block.SendMessage("ApplyDamage", new UIelement.DamageData(total, DamageAI));
+        block.SendMessage("ApplyDamage", new DamageData(total, DamageAI));
         if (ShowsPopUps)
         {
             PopUpText(total, hit.point);

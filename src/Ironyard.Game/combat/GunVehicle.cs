@@ -1,5 +1,4 @@
 using Ironyard.Engine.Rendering;
-using Ironyard.Game.Modes;
 using Ironyard.Game.Vehicle;
 
 namespace Ironyard.Game.Combat;
@@ -39,5 +38,5 @@ public sealed partial class GunVehicle : Behaviour
     public AudioSource? myAudio;
     public VehicleControll? vehicleControll;
     public Rigidbody? rigVehicle;
-    public UIelement? uIelement;
+    public VehicleHud? uIelement;
 }

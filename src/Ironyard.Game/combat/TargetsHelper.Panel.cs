@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
-using Ironyard.Game.Modes;
 using Ironyard.Game.State;
+using Ironyard.Game.Vehicle;
 
 namespace Ironyard.Game.Combat;
 
@@ -12,7 +12,13 @@ public sealed partial class TargetsHelper
     private (int Destroyed, int Damage, int Blocks) recorded;
     private (int Destroyed, int Damage, int Blocks, int Distance) paid;
 
-    protected override void Start() => uIelement = GetComponent<UIelement>();
+    /// <summary>The battle HUD whose tally and money panels this fills.</summary>
+    public TallyHud? uIelement;
+
+    /// <summary>Raised with the money a battle's payout has just added to the player's.</summary>
+    public event Action<int>? BattlePaid;
+
+    protected override void Start() => uIelement = GetComponent<TallyHud>();
 
     partial void OnEnemyDestroyed() => StartCoroutine(ShowPanelDestroyEnemy(false));
 
@@ -46,7 +52,7 @@ public sealed partial class TargetsHelper
     /// <summary>The tally, then (when the battle allows) the payout, lifetime statistics and daily-task counters.</summary>
     public IEnumerator ShowPanelDestroyEnemy(bool finish)
     {
-        var hud = uIelement ?? GetComponent<UIelement>();
+        var hud = uIelement ?? GetComponent<TallyHud>();
         hud?.PanelDestroyEnemy?.SetActive(true);
         if (hud is { TextDamageNumber.Length: >= 3 })
         {
@@ -76,7 +82,7 @@ public sealed partial class TargetsHelper
             PlayerPrefs.SetInt(StoreKeys.LevelAI, PlayerPrefs.GetInt(StoreKeys.LevelAI) + 1);
         }
 
-        // PvP hands the player's vehicle to the exchange service here once that client exists.
+        OnBattleOver(player);
         hud?.PanelMoney?.SetActive(true);
         var offer = endGame ? hud?.textButton2xMoney?.transform.parent?.gameObject : null;
         offer?.SetActive(true);
@@ -89,6 +95,7 @@ public sealed partial class TargetsHelper
         moneyShotDownBlock = blocks * 4;
         var total = Payout(destroyed, damage, blocks);
         PlayerPrefsSafe.AddInt(StoreKeys.Money, total);
+        BattlePaid?.Invoke(total);
         if (offer != null && hud != null)
         {
             hud.temp2x = total;
@@ -127,4 +134,7 @@ public sealed partial class TargetsHelper
     public static int Payout(int destroyed, int damage, int blocks) => destroyed * 50 + damage / 18 + blocks * 4;
 
     private static void Add(string key, int amount) => PlayerPrefs.SetInt(key, PlayerPrefs.GetInt(key) + amount);
+
+    /// <summary>The battle is over and about to pay: where a PvP battle hands its result and the player's vehicle on.</summary>
+    partial void OnBattleOver(VehicleControll? player);
 }

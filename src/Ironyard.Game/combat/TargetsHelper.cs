@@ -1,4 +1,5 @@
 using Ironyard.Game.State;
+using Ironyard.Game.Vehicle;
 
 namespace Ironyard.Game.Combat;
 
@@ -30,7 +31,6 @@ public sealed partial class TargetsHelper : Behaviour
     public SafeFloat tempMoneyDestroyerAI;
     public SafeFloat tempMoneyDamage;
     public SafeFloat tempMoneyShotDownBlock;
-    public Modes.UIelement? uIelement;
 
     protected override void Awake() => instanse = this;
 
@@ -50,7 +50,7 @@ public sealed partial class TargetsHelper : Behaviour
         }
 
         helper.targetAim.Add(newTarget);
-        if (helper.GetComponent<Modes.UIelement>()?.Radar is { } minimap && minimap.gameObject.activeInHierarchy)
+        if (helper.GetComponent<VehicleHud>()?.Radar is { } minimap && minimap.gameObject.activeInHierarchy)
         {
             minimap.InitRadar();
         }

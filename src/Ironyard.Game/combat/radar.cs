@@ -1,6 +1,6 @@
 using System.Collections;
 using Ironyard.Engine.Rendering;
-using Ironyard.Game.Modes;
+using Ironyard.Game.Vehicle;
 
 namespace Ironyard.Game.Combat;
 
@@ -33,11 +33,11 @@ public sealed class radar : Behaviour
     public List<Transform?> targets = [];
     public Transform? playerVehicle;
     public Transform? my_transform;
-    public UIelement? uiElement;
+    public VehicleHud? uiElement;
 
     protected override void Start()
     {
-        uiElement = UIelement.FindOnCamera();
+        uiElement = VehicleHud.OnCamera();
         my_transform = transform;
     }
 

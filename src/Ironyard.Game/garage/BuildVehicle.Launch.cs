@@ -1,5 +1,4 @@
 using Ironyard.Engine.UI;
-using Ironyard.Game.Ads;
 using Ironyard.Game.Services;
 using Ironyard.Game.State;
 
@@ -50,8 +49,12 @@ public sealed partial class BuildVehicle
                 }
                 else
                 {
-                    // The server list opens here once online play exists.
-                    ModeNotOpenYet();
+                    var opened = false;
+                    OnOnlineModeChosen(ref opened);
+                    if (!opened)
+                    {
+                        ModeNotOpenYet();
+                    }
                 }
 
                 break;
@@ -64,8 +67,12 @@ public sealed partial class BuildVehicle
                 else
                 {
                     Play(snd_change_point);
-                    // The loading cover and the "pvp" scene come here once the exchange service exists.
-                    ModeNotOpenYet();
+                    var launched = false;
+                    OnPvpModeChosen(ref launched);
+                    if (!launched)
+                    {
+                        ModeNotOpenYet();
+                    }
                 }
 
                 break;
@@ -94,6 +101,12 @@ public sealed partial class BuildVehicle
         PlayerPrefs.SetInt(StoreKeys.TypeGame, idButton - 1);
         Firecasts.scr?.LevelStart(idButton);
     }
+
+    /// <summary>The online button with a vehicle within the limits: where the server list opens (set opened).</summary>
+    partial void OnOnlineModeChosen(ref bool opened);
+
+    /// <summary>The PvP button with a strong enough vehicle: where the loading cover and the "pvp" scene come (set launched).</summary>
+    partial void OnPvpModeChosen(ref bool launched);
 
     private void ModeNotOpenYet()
     {

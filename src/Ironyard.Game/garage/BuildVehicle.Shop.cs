@@ -286,47 +286,8 @@ public sealed partial class BuildVehicle
     /// <summary>Mass against capacity, armour, speed, attack and energy of the vehicle as it stands.</summary>
     public void ShowConfVehicle()
     {
-        float mass = 0f, strength = 0f, power = 0f, energy = 0f, maxMass = 0f, attack = 0f;
-        if (vehicleControll != null)
-        {
-            foreach (var block in vehicleControll.listBlock)
-            {
-                if (block == null || block.GetComponent<ConnectionPoint>() is not { } cp)
-                {
-                    continue;
-                }
-
-                mass += cp.blockMass;
-                float damage = 0f, fireRate = 0f;
-                foreach (var p in cp.parametersBlocks)
-                {
-                    switch (p.parameterName)
-                    {
-                        case ParametersBlock.NameParameter.strength:
-                            strength += p.valueParameter;
-                            break;
-                        case ParametersBlock.NameParameter.power:
-                            power += p.valueParameter;
-                            break;
-                        case ParametersBlock.NameParameter.energy:
-                            energy += p.valueParameter;
-                            break;
-                        case ParametersBlock.NameParameter.max_mass:
-                            maxMass += p.valueParameter;
-                            break;
-                        case ParametersBlock.NameParameter.damage:
-                            damage = p.valueParameter;
-                            break;
-                        case ParametersBlock.NameParameter.fire_rate:
-                            fireRate = p.valueParameter;
-                            break;
-                    }
-                }
-
-                attack += fireRate * damage;
-            }
-        }
-
+        var figures = VehicleCharacteristics.Of(vehicleControll != null ? vehicleControll.listBlock : []);
+        var (mass, maxMass) = (figures.Mass, figures.Capacity);
         advantage = 0;
         var massColour = Color.white;
         if (maxMass - mass < 0f)
@@ -345,11 +306,11 @@ public sealed partial class BuildVehicle
             textMass.text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", mass, maxMass);
         }
 
-        vehicleStrength = (int)(strength * 0.25f);
+        vehicleStrength = figures.Strength;
         SetText(textArmor, vehicleStrength.ToString(CultureInfo.InvariantCulture));
-        SetText(textSpeed, FloatText(power));
-        SetText(textAttack, ((int)attack).ToString(CultureInfo.InvariantCulture));
-        SetText(textEnergy, ((int)energy).ToString(CultureInfo.InvariantCulture));
+        SetText(textSpeed, FloatText(figures.Power));
+        SetText(textAttack, ((int)figures.Attack).ToString(CultureInfo.InvariantCulture));
+        SetText(textEnergy, ((int)figures.Energy).ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>Slots 0, 1, 2: select an owned slot (and load its vehicle) or buy it; 99 only relabels the slot buttons.</summary>

@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using Ironyard.Engine.Rendering;
 using Ironyard.Engine.UI;
-using Ironyard.Game.Ads;
+using Ironyard.Game.Services;
 using Ironyard.Game.State;
 
 namespace Ironyard.Game.Garage;
@@ -46,7 +46,14 @@ public sealed partial class MenuUI
 
         ChangeNamePlayer(0);
         StartCoroutine(FreeVideos());
+        OnGarageRefreshed();
     }
+
+    /// <summary>The garage menu shows the money and nickname from the store: where what changed away from the garage comes in.</summary>
+    partial void OnGarageRefreshed();
+
+    /// <summary>A video earned a loot box: where the loot box panel counts it.</summary>
+    partial void OnLootBoxEarned();
 
     protected override void Update()
     {
@@ -240,7 +247,7 @@ public sealed partial class MenuUI
         PlayerPrefsSafe.SetInt(StoreKeys.FreeVideos, left - 1);
         StartCoroutine(FreeVideos());
         PlayerPrefsSafe.AddInt(StoreKeys.LootBoxes, 1);
-        // The loot box panel is told here (LootBox.CheckLootBox) once loot boxes exist.
+        OnLootBoxEarned();
         Firecasts.scr?.SuccessfullyShowRewardAds(Firecasts.TypeAds.Menu);
     }
 

@@ -1,5 +1,5 @@
 using System.Collections;
-using Ironyard.Game.Ads;
+using Ironyard.Game.Services;
 using Ironyard.Game.State;
 
 namespace Ironyard.Game.Modes;

@@ -1,6 +1,6 @@
 using Ironyard.Engine.Rendering;
 using Ironyard.Engine.UI;
-using Ironyard.Game.Ads;
+using Ironyard.Game.Services;
 
 namespace Ironyard.Game.Modes;
 

@@ -1,5 +1,4 @@
 using Ironyard.Engine.Rendering;
-using Ironyard.Game.Modes;
 
 namespace Ironyard.Game.Vehicle;
 
@@ -39,7 +38,7 @@ public sealed class CameraOrbit : Behaviour
         camPivot[0] = transform.childCount > 0 ? transform.GetChild(0) : null;
         camPivot[1] = camPivot[0] is { childCount: > 0 } yaw ? yaw.GetChild(0) : null;
         cam = Camera.main?.transform;
-        if (UIelement.FindOnCamera() is { } hud)
+        if (VehicleHud.OnCamera() is { } hud)
         {
             inputGas = hud.buttonGas;
         }

@@ -1,7 +1,6 @@
 using System.Collections;
 using Ironyard.Engine.Rendering;
 using Ironyard.Game.Combat;
-using Ironyard.Game.Modes;
 
 namespace Ironyard.Game.Vehicle;
 
@@ -25,8 +24,8 @@ public sealed partial class ConnectionPoint
 
     protected override void Start()
     {
-        // Networked vehicles set netController, isClientt and nameVehicle here once replication exists.
-        if (UIelement.FindOnCamera() != null)
+        OnBlockStarting();
+        if (VehicleHud.OnCamera() != null)
         {
             StartCoroutine(FindOwner());
         }
@@ -44,16 +43,21 @@ public sealed partial class ConnectionPoint
         if (root.GetComponent<AudioSource>() is { } audio)
         {
             myAudio = audio;
-            sndMetalHit = UIelement.FindOnCamera()?.sndMetalHit ?? [];
+            sndMetalHit = VehicleHud.OnCamera()?.sndMetalHit ?? [];
         }
     }
 
     /// <summary>A hit from a weapon or an explosion; delivered as the "ApplyDamage" message.</summary>
-    public void ApplyDamage(UIelement.DamageData tempData)
+    public void ApplyDamage(DamageData tempData)
     {
-        if (blockHP <= 0 || netController)
+        if (blockHP <= 0)
         {
-            // Networked blocks report hits to the server instead; that path arrives with online play.
+            return;
+        }
+
+        if (netController)
+        {
+            OnNetworkedHit(tempData);
             return;
         }
 
@@ -75,6 +79,12 @@ public sealed partial class ConnectionPoint
             TargetsHelper.SetDamageStatick(0, tempData.damage, 0);
         }
     }
+
+    /// <summary>The block starts: where a networked vehicle's block takes netController, isClientt and nameVehicle.</summary>
+    partial void OnBlockStarting();
+
+    /// <summary>A hit on a networked block, for the server to judge; what it confirms comes back through DamageBlockClient.</summary>
+    partial void OnNetworkedHit(DamageData hit);
 
     /// <summary>Damage the server confirmed for a networked block.</summary>
     public void DamageBlockClient(int damage)

@@ -1,5 +1,4 @@
 using Ironyard.Engine.Rendering;
-using Ironyard.Game.Modes;
 
 namespace Ironyard.Game.Vehicle;
 

@@ -1,5 +1,3 @@
-using Ironyard.Game.Modes;
-
 namespace Ironyard.Game.Vehicle;
 
 public sealed partial class RocketBooster
@@ -8,7 +6,7 @@ public sealed partial class RocketBooster
     {
         myAudio ??= GetComponent<AudioSource>();
         connectionPoint = GetComponent<ConnectionPoint>();
-        uIelement = UIelement.FindOnCamera();
+        uIelement = VehicleHud.OnCamera();
     }
 
     protected override void Update()

@@ -1,5 +1,3 @@
-using Ironyard.Game.Modes;
-
 namespace Ironyard.Game.Vehicle;
 
 /// <summary>A booster block: pushes the vehicle while the booster input is held and energy lasts.</summary>
@@ -12,5 +10,5 @@ public sealed partial class RocketBooster : Behaviour
     public VehicleControll? vehicleControll;
     public Rigidbody? rigVehicle;
     public ConnectionPoint? connectionPoint;
-    public UIelement? uIelement;
+    public VehicleHud? uIelement;
 }

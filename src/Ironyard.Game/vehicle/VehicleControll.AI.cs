@@ -166,7 +166,7 @@ public sealed partial class VehicleControll
 
             if (WeaponTarget != null)
             {
-                // Networked play reports the target here once replication exists.
+                OnWeaponTargetChosen(WeaponTarget);
                 foreach (var gun in listWepon)
                 {
                     gun.tempTarget = WeaponTarget;
@@ -273,6 +273,9 @@ public sealed partial class VehicleControll
 
         StartCoroutine(CreateBlock());
     }
+
+    /// <summary>The weapons take a new target: where networked play tells the other copies of the vehicle.</summary>
+    partial void OnWeaponTargetChosen(Transform target);
 
     public SaveArrVehicle CreatePvpAI()
     {

@@ -1,8 +1,6 @@
 using System.Collections;
 using Ironyard.Engine.Rendering;
 using Ironyard.Game.Combat;
-using Ironyard.Game.Garage;
-using Ironyard.Game.Modes;
 using Ironyard.Game.State;
 
 namespace Ironyard.Game.Vehicle;
@@ -12,7 +10,6 @@ public sealed partial class VehicleControll
     protected override void Start()
     {
         var cameraRoot = Camera.main?.transform.root;
-        loadMenu = cameraRoot != null && cameraRoot.GetComponent<MenuUI>() != null;
         myTransform = transform;
         myRigidbody = GetComponent<Rigidbody>();
         if (audioEngine != null)
@@ -34,10 +31,10 @@ public sealed partial class VehicleControll
         startPosAi = transform.position;
         autoFireMashine = autoFireSniper = autoFireRocket = autoFireGrenade = true;
         destroyed = false;
-        // Networked vehicles take their replication components here once online play exists.
+        OnVehicleStarting();
         timerChangePlayer = Time.time + Random.Range(30, 90);
         timerSearchNewTarget = Time.time;
-        uIelement = cameraRoot != null ? cameraRoot.GetComponent<UIelement>() : null;
+        uIelement = cameraRoot != null ? cameraRoot.GetComponent<VehicleHud>() : null;
         var orbit = FindObjectOfType<CameraOrbit>();
         if (uIelement != null)
         {
@@ -75,6 +72,9 @@ public sealed partial class VehicleControll
             LoadVehicle(false);
         }
     }
+
+    /// <summary>The vehicle starts, its figures reset: where a networked vehicle takes its replication components.</summary>
+    partial void OnVehicleStarting();
 
     /// <summary>Removes every block but the cabin and, unless <paramref name="clear"/>, builds the vehicle anew.</summary>
     public void LoadVehicle(bool clear)
@@ -171,10 +171,8 @@ public sealed partial class VehicleControll
     /// <summary>Strength, energy, mass, capacity, wheel power, centre of mass and steering, from the blocks.</summary>
     public void CollectVehicle()
     {
-        var mass = 0f;
-        var capacity = 0f;
+        var figures = new VehicleCharacteristics();
         var centre = Vector3.Zero;
-        var strength = 0;
         for (var i = 0; i < listBlock.Count; i++)
         {
             if (listBlock[i] == null)
@@ -194,7 +192,7 @@ public sealed partial class VehicleControll
                 cPCabine = cp;
             }
 
-            mass += cp.blockMass;
+            figures.Add(cp);
             if (block.GetComponent<WheelVehicle>() is { } wheel)
             {
                 wheel.WheelStart(myRigidbody);
@@ -212,25 +210,6 @@ public sealed partial class VehicleControll
                 listWepon.Add(gun);
             }
 
-            foreach (var p in cp.parametersBlocks)
-            {
-                switch (p.parameterName)
-                {
-                    case ParametersBlock.NameParameter.strength:
-                        strength += (int)p.valueParameter;
-                        break;
-                    case ParametersBlock.NameParameter.energy:
-                        gunEnergy += p.valueParameter;
-                        break;
-                    case ParametersBlock.NameParameter.recovery:
-                        recoveryEnergy += p.valueParameter;
-                        break;
-                    case ParametersBlock.NameParameter.max_mass:
-                        capacity += p.valueParameter;
-                        break;
-                }
-            }
-
             if (block.GetComponent<RocketBooster>() != null)
             {
                 SetNitroButton(true);
@@ -241,16 +220,18 @@ public sealed partial class VehicleControll
 
         if (myRigidbody != null)
         {
-            myRigidbody.mass = Math.Max(1f, mass);
+            myRigidbody.mass = Math.Max(1f, figures.Mass);
         }
 
+        gunEnergy += figures.Energy;
+        recoveryEnergy += figures.Recovery;
         gunEnergyMax = gunEnergy;
         if (!VehicleAI && uIelement?.textRecovery is { } recovery)
         {
             recovery.text = ((float)recoveryEnergy).ToString(System.Globalization.CultureInfo.InvariantCulture) + "/s";
         }
 
-        Strength = (int)(strength * 0.25f);
+        Strength = figures.Strength;
         maxStrength = Strength;
         cPCabine?.SetBlocHP(Strength);
         if (CoM != null && listBlock.Count > 0)
@@ -268,7 +249,7 @@ public sealed partial class VehicleControll
         }
 
         RequestCombine();
-        RelativeTorque = Math.Clamp(Steering(mass, capacity), 0.05f, 0.1f);
+        RelativeTorque = Math.Clamp(Steering(figures.Mass, figures.Capacity), 0.05f, 0.1f);
     }
 
     /// <summary>Stores the vehicle into the current slot's file; a vehicle of only its cabin is never stored.</summary>

@@ -119,8 +119,7 @@ public sealed partial class VehicleControll
         torqueForce = 0f;
         SetNitroButton(false);
         listBlock.RemoveAll(b => b == null);
-        var mass = 0f;
-        var capacity = 0f;
+        var figures = new VehicleCharacteristics();
         foreach (var block in listBlock)
         {
             if (block.GetComponent<ConnectionPoint>() is not { } cp)
@@ -128,8 +127,7 @@ public sealed partial class VehicleControll
                 continue;
             }
 
-            mass += cp.blockMass;
-            capacity += cp.parametersBlocks.Where(p => p.parameterName == ParametersBlock.NameParameter.max_mass).Sum(p => p.valueParameter);
+            figures.Add(cp);
             if (block.GetComponent<WheelVehicle>() is { } wheel)
             {
                 torqueForce += wheel.powerWheel;
@@ -142,11 +140,11 @@ public sealed partial class VehicleControll
         }
 
         listWepon.RemoveAll(w => w == null);
-        RelativeTorque = Steering(mass, capacity) + (VehicleAI ? 0.01f : 0f);
+        RelativeTorque = Steering(figures.Mass, figures.Capacity) + (VehicleAI ? 0.01f : 0f);
         RelativeTorque = Math.Clamp(RelativeTorque, 0.05f, 0.1f);
         if (myRigidbody != null)
         {
-            myRigidbody.mass = Math.Max(1f, mass);
+            myRigidbody.mass = Math.Max(1f, figures.Mass);
         }
     }
 

@@ -1,6 +1,5 @@
 using Ironyard.Engine.UI;
 using Ironyard.Game.Combat;
-using Ironyard.Game.Modes;
 using Ironyard.Game.State;
 
 namespace Ironyard.Game.Vehicle;
@@ -42,6 +41,7 @@ public sealed partial class VehicleControll : Behaviour
     public bool notEnergy;
     public bool moveForvard;
     public bool netController;
+    /// <summary>Set by the garage scene: there the editor checks the links itself, and a block that loses its link stays on.</summary>
     public bool loadMenu;
     public bool vehiclePlayer;
     public Transform? CoM;
@@ -52,7 +52,7 @@ public sealed partial class VehicleControll : Behaviour
     public Vector3 startPosAi;
     public Transform? myTransform;
     public Rigidbody? myRigidbody;
-    public UIelement? uIelement;
+    public VehicleHud? uIelement;
     public GameObject? playerCam;
     public ButtonInput? buttonBreak;
     public ButtonInput? buttonGas;

@@ -8,6 +8,7 @@ using Ironyard.Game.Combat;
 using Ironyard.Game.Content;
 using Ironyard.Game.Modes;
 using Ironyard.Game.Tests.Vehicle;
+using Ironyard.Game.UI;
 using Ironyard.Game.Vehicle;
 
 namespace Ironyard.Game.Tests.Combat;

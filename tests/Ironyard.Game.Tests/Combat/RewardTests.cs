@@ -112,6 +112,20 @@ public sealed class RewardTests : IDisposable
     }
 
     [Fact]
+    public void EachPayoutIsAnnouncedOnceWithWhatItPaid()
+    {
+        var paid = new List<int>();
+        targets.BattlePaid += paid.Add;
+        PlayerPrefs.SetInt("typeGame", 0);
+        TargetsHelper.SetDamageStatick(1, 300, 3);
+        world.Host.RunSeconds(5.1);
+        TargetsHelper.SetDamageStatick(1, 0, 0);
+        world.Host.RunSeconds(10.2);
+
+        Assert.Equal([78, 50], paid);
+    }
+
+    [Fact]
     public void ADerbyLostDoesNotRaiseTheLevel()
     {
         targets.endGame = true;

@@ -4,7 +4,7 @@ using Ironyard.Engine.Input;
 using Ironyard.Engine.Mathematics;
 using Ironyard.Engine.Rendering;
 using Ironyard.Engine.UI;
-using Ironyard.Game.Content;
+using Ironyard.Game.UI;
 using Ironyard.Game.Vehicle;
 
 namespace Ironyard.Game.Tests.Controls;

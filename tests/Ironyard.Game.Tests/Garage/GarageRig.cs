@@ -6,6 +6,7 @@ using Ironyard.Engine.UI;
 using Ironyard.Game.Content;
 using Ironyard.Game.Garage;
 using Ironyard.Game.Services;
+using Ironyard.Game.UI;
 using Ironyard.Game.Vehicle;
 
 namespace Ironyard.Game.Tests.Garage;
@@ -84,6 +85,7 @@ public sealed class GarageRig : IDisposable
 
         Vehicle = EngineObject.Instantiate(Resources.Load<Prefab>(VehicleTemplatePrefabs.Player)!, Vector3.Zero, Quaternion.Identity)
             .GetComponent<VehicleControll>()!;
+        Vehicle.loadMenu = true;
         Menu.vehicleControll = Vehicle;
 
         // The block list: a strip along the bottom of the screen, one button per kind.

@@ -5,6 +5,7 @@ using Ironyard.Engine.Storage;
 using Ironyard.Engine.UI;
 using Ironyard.Game.Garage;
 using Ironyard.Game.State;
+using Ironyard.Game.UI;
 
 namespace Ironyard.Game.Tests.Garage;
 
@@ -27,9 +28,9 @@ public sealed class SlotPictureTests : IDisposable
         pictures.screenCam.enabled = false;
         pictures.CoM = g.Vehicle.CoM;
         pictures.emptyGarage = empty;
-        var canvas = Ironyard.Game.Content.UiFactory.Canvas("Slots");
+        var canvas = UiFactory.Canvas("Slots");
         pictures.iconGarage = Enumerable.Range(0, 3)
-            .Select(i => Ironyard.Game.Content.UiFactory.Panel(canvas.transform, "Slot" + i, Vector2.Zero, Vector2.Zero, new Vector2(10f, 10f)))
+            .Select(i => UiFactory.Panel(canvas.transform, "Slot" + i, Vector2.Zero, Vector2.Zero, new Vector2(10f, 10f)))
             .ToArray();
     }
 

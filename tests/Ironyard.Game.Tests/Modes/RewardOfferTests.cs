@@ -1,8 +1,8 @@
 using Ironyard.Engine.Core;
-using Ironyard.Game.Ads;
 using Ironyard.Game.Content;
+using Ironyard.Game.Services;
 using Ironyard.Game.State;
-using Ironyard.Game.Tests.Ads;
+using Ironyard.Game.Tests.Services;
 
 namespace Ironyard.Game.Tests.Modes;
 

@@ -3,6 +3,7 @@ using Ironyard.Engine.Storage;
 using Ironyard.Engine.UI;
 using Ironyard.Game.Combat;
 using Ironyard.Game.Content;
+using Ironyard.Game.UI;
 
 namespace Ironyard.Game.Tests.Modes;
 

@@ -28,8 +28,8 @@ public sealed class BlockTests : IDisposable
         var block = VehicleRig.Attach(opponent, "Block_x1", new Vector3(1f, 0f, 0f), 5f, VehicleRig.AllFaces);
         world.Host.Step(2);
 
-        block.gameObject.SendMessage("ApplyDamage", new UIelement.DamageData(10, false));
-        block.gameObject.SendMessage("ApplyDamage", new UIelement.DamageData(10, false));
+        block.gameObject.SendMessage("ApplyDamage", new DamageData(10, false));
+        block.gameObject.SendMessage("ApplyDamage", new DamageData(10, false));
         world.Host.Step();
 
         Assert.Null(block.transform.parent);
@@ -52,7 +52,7 @@ public sealed class BlockTests : IDisposable
         var vehicle = VehicleRig.Vehicle(world.Host, "V", Vector3.Zero, ai: !onPlayersVehicle);
         var block = VehicleRig.Attach(vehicle, "B", new Vector3(1f, 0f, 0f), 50f, VehicleRig.AllFaces);
         world.Host.Step();
-        block.ApplyDamage(new UIelement.DamageData(3, fromAi));
+        block.ApplyDamage(new DamageData(3, fromAi));
         Assert.Equal(counted, (int)targets.Damage);
         Assert.Equal(47, block.GetBlockHP());
         Assert.NotNull(block.transform.parent);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ironyard.Engine.Core;
 using Ironyard.Engine.Physics;
 using Ironyard.Engine.Storage;
+using Ironyard.Game.Content;
 using Ironyard.Game.State;
 using Ironyard.Game.Vehicle;
 
@@ -28,6 +29,21 @@ public sealed class CharacteristicsTests : IDisposable
         Assert.Equal(50, vehicle.cPCabine!.GetBlockHP());
         Assert.False(vehicle.GetComponent<Rigidbody>()!.isKinematic);
         Assert.Equal(40f, vehicle.GetComponent<Rigidbody>()!.mass); // 20 + 10 + 10
+    }
+
+    [Fact]
+    public void InBattleTheStarterVehicleRunsOnTheFiguresTheGarageShowsForIt()
+    {
+        SaveLoadData.Save(StarterVehicle.Create());
+        var vehicle = EngineObject.Instantiate(Resources.Load<Prefab>(VehicleTemplatePrefabs.Player)!, new Vector3(0f, 3f, 0f), Quaternion.Identity)
+            .GetComponent<VehicleControll>()!;
+        world.Host.RunSeconds(0.5);
+
+        // The garage shows 395/560, armour 235 and energy 40 for it.
+        Assert.Equal(235, (int)vehicle.GetMaxStrength);
+        Assert.Equal(40f, (float)vehicle.GetGunEnergyMax);
+        Assert.Equal(395f, vehicle.GetComponent<Rigidbody>()!.mass);
+        Assert.Equal(Math.Clamp(VehicleControll.Steering(395f, 560f), 0.05f, 0.1f), vehicle.RelativeTorque);
     }
 
     [Theory]

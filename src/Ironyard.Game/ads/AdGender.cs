@@ -1,8 +1,0 @@
-namespace Ironyard.Game.Ads;
-
-public enum AdGender
-{
-    Unknown = 0,
-    Male = 1,
-    Female = 2,
-}

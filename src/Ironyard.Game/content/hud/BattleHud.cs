@@ -1,0 +1,111 @@
+using Ironyard.Engine.Rendering;
+using Ironyard.Engine.UI;
+using Ironyard.Game.Modes;
+using Ironyard.Game.Services;
+using Ironyard.Game.UI;
+
+namespace Ironyard.Game.Content;
+
+/// <summary>The battle HUD's widgets: strength and energy strips, speed, the buttons, the tally and money panels.</summary>
+public static partial class BattleHud
+{
+    public static void Build(UIelement hud)
+    {
+        var canvas = hud.CanvasObj!.transform;
+        var strips = UiFactory.Panel(canvas, "Strips", new Vector2(0f, 1f), new Vector2(16f, -16f), new Vector2(320f, 84f)).transform;
+        hud.stripHPFill = Strip(strips, "Strength", -14f, new Color(0.35f, 0.85f, 0.35f));
+        hud.stripEnergyFill = Strip(strips, "Energy", -46f, new Color(0.3f, 0.65f, 1f));
+        hud.textStrength = UiFactory.Label(strips, "StrengthText", "", 18, new Vector2(0f, 1f), new Vector2(236f, -8f), new Vector2(80f, 26f), TextAnchor.MiddleRight);
+        hud.textRecovery = UiFactory.Label(strips, "RecoveryText", "", 18, new Vector2(0f, 1f), new Vector2(236f, -40f), new Vector2(80f, 26f), TextAnchor.MiddleRight);
+        hud.textSpeed = UiFactory.Label(canvas, "Speed", "", 30, new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(220f, 40f), TextAnchor.MiddleCenter, UiFactory.Accent);
+        hud.textSpeed.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 0f);
+
+        var language = hud.gameObject.AddComponent<ChangeLanguage>();
+        language.sceneMap = true;
+        hud.gameObject.AddComponent<Localization>();
+        BuildRewardPanel(hud, language);
+        BuildControls(hud, language);
+    }
+
+    /// <summary>
+    /// The destroyed-enemy panel: what the player did and what it pays, then (at payout) the doubled-reward
+    /// offer for a video and the way back to the garage.
+    /// </summary>
+    private static void BuildRewardPanel(UIelement hud, ChangeLanguage language)
+    {
+        var canvas = hud.CanvasObj!.transform;
+        var tally = UiFactory.Panel(canvas, "PanelDestroyEnemy", new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(540f, 344f), new Color(0.07f, 0.08f, 0.1f, 0.9f), 16f);
+        tally.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 0.5f);
+        hud.PanelDestroyEnemy = tally.gameObject;
+        language.Bind(UiFactory.Heading(tally.transform, "", 28, new Vector2(0f, 1f), new Vector2(28f, -18f), new Vector2(484f, 40f)),
+            () => LocalizationText.GetText("text_battle_reward"));
+
+        var captions = new Func<string>[] { () => Localization.textDestroyed, () => Localization.textDamage, () => Localization.textShotDownBlocks };
+        hud.TextDamageNumber = new Text[3];
+        hud.TextDamageMoney = new Text[3];
+        for (var i = 0; i < 3; i++)
+        {
+            var row = UiFactory.Panel(tally.transform, "Row" + i, new Vector2(0.5f, 1f), new Vector2(0f, -70f - i * 46f), new Vector2(496f, 40f), new Color(1f, 1f, 1f, i % 2 == 0 ? 0.06f : 0.03f), 8f);
+            row.raycastTarget = false;
+            row.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 1f);
+            language.Bind(UiFactory.Label(row.transform, "Caption", "", 22, new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(250f, 36f)).Pivot(0f), captions[i]);
+            hud.TextDamageNumber[i] = UiFactory.Label(row.transform, "Number", "0", 22, new Vector2(0f, 0.5f), new Vector2(270f, 0f), new Vector2(100f, 36f), TextAnchor.MiddleRight).Pivot(0f);
+            hud.TextDamageMoney[i] = UiFactory.Label(row.transform, "Money", "", 24, new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(100f, 36f), TextAnchor.MiddleRight, UiFactory.Accent).Pivot(1f);
+        }
+
+        var money = UiFactory.Rect(tally.transform, "PanelMoney", new Vector2(0f, 0f), Vector2.Zero, new Vector2(540f, 124f));
+        hud.PanelMoney = money.gameObject;
+        var exit = UiFactory.Button(money.transform, "ButtonExit", "", new Vector2(1f, 0f), new Vector2(-22f, 22f), new Vector2(236f, 56f), () => hud.ButtonMenu(1), fontSize: 22);
+        exit.GetComponent<RectTransform>()!.pivot = new Vector2(1f, 0f);
+        language.Bind(exit.GetComponentInChildren<Text>()!, () => Localization.text_btn_toGarage);
+        hud.ButtonExit = exit.gameObject;
+
+        // The offer stands out from the exit: it is the one choice that earns more.
+        var offer = UiFactory.Button(money.transform, "Offer", "", new Vector2(0f, 0f), new Vector2(22f, 22f), new Vector2(236f, 56f), hud.ShowAdsTakeMoney, fontSize: 24);
+        offer.GetComponent<RectTransform>()!.pivot = Vector2.Zero;
+        offer.GetComponent<Image>()!.color = new Color(0.85f, 0.45f, 0.15f, 0.95f);
+        hud.textButton2xMoney = offer.GetComponentInChildren<Text>();
+        var hint = UiFactory.Label(offer.transform, "Hint", "", 17, new Vector2(0f, 1f), new Vector2(0f, 8f), new Vector2(496f, 26f), color: new Color(0.78f, 0.8f, 0.84f));
+        hint.GetComponent<RectTransform>()!.pivot = Vector2.Zero;
+        language.Bind(hint, () => Localization.text_watch_ads);
+        offer.gameObject.SetActive(false);
+        exit.gameObject.SetActive(false);
+        money.gameObject.SetActive(false);
+        tally.gameObject.SetActive(false);
+    }
+
+    /// <summary>The timed missions' panel: time left, best time and the result.</summary>
+    public static void BuildMissionPanel(UIelement hud)
+    {
+        var canvas = hud.CanvasObj!.transform;
+        var panel = UiFactory.Panel(canvas, "PanelMission", new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(360f, 110f));
+        panel.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 1f);
+        hud.PanelMission = panel.gameObject;
+        hud.textTimeToFinish = UiFactory.Label(panel.transform, "Timer", "", 34, new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(330f, 44f), TextAnchor.MiddleCenter);
+        hud.textTimeToFinish.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 1f);
+        hud.textTimeRecord = UiFactory.Label(panel.transform, "Record", "", 18, new Vector2(0.5f, 1f), new Vector2(0f, -54f), new Vector2(330f, 24f), TextAnchor.MiddleCenter);
+        hud.textTimeRecord.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 1f);
+        hud.textMissionResult = UiFactory.Label(panel.transform, "Result", "", 22, new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(330f, 26f), TextAnchor.MiddleCenter);
+        hud.textMissionResult.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 1f);
+        hud.textPlayerMoney = UiFactory.Label(canvas, "PlayerMoney", "", 26, new Vector2(1f, 1f), new Vector2(-84f, -26f), new Vector2(200f, 34f), TextAnchor.MiddleRight, UiFactory.Accent);
+        hud.textPlayerMoney.GetComponent<RectTransform>()!.pivot = new Vector2(1f, 1f);
+        hud.textPlayerMoney.gameObject.SetActive(false);
+        panel.gameObject.SetActive(false);
+    }
+
+    private static Text Pivot(this Text label, float x)
+    {
+        label.GetComponent<RectTransform>()!.pivot = new Vector2(x, 0.5f);
+        return label;
+    }
+
+    private static Image Strip(Transform parent, string name, float y, Color colour)
+    {
+        var back = UiFactory.Panel(parent, name, new Vector2(0f, 1f), new Vector2(16f, y), new Vector2(214f, 18f), new Color(1f, 1f, 1f, 0.15f), 6f);
+        var fill = UiFactory.Panel(back.transform, "Fill", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(214f, 18f), colour, 6f);
+        fill.GetComponent<RectTransform>()!.pivot = new Vector2(0f, 0.5f);
+        fill.type = ImageType.Filled;
+        fill.fillMethod = FillMethod.Horizontal;
+        return fill;
+    }
+}
