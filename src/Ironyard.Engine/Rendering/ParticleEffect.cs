@@ -55,8 +55,8 @@ public sealed class ParticleEffect : Behaviour
     public void ApplyPreset(ParticlePreset preset)
     {
         layers.Clear();
-        layers.AddRange(ParticlePresets.Layers(preset));
-        (duration, loop) = ParticlePresets.Timing(preset);
+        layers.AddRange(preset.CreateLayers());
+        (duration, loop) = (preset.Duration, preset.Loop);
     }
 
     public void Play()
