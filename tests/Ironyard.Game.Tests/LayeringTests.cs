@@ -69,7 +69,7 @@ public sealed class LayeringTests
         }
 
         yield return t;
-        var inner = t.HasElementType ? [t.GetElementType()] : t.IsGenericType ? t.GetGenericArguments() : [];
+        var inner = t.HasElementType ? new[] { t.GetElementType() } : t.IsGenericType ? t.GetGenericArguments() : [];
         foreach (var part in inner.SelectMany(Unwrap))
         {
             yield return part;
