@@ -28,10 +28,15 @@ public sealed class RaylibWindowHost : GameHost
     public RaylibWindowHost(int width = 1280, int height = 720, string title = "Ironyard")
     {
         // Without a display raylib's window set-up carries on and crashes the process; refuse first.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (OperatingSystem.IsLinux())
         {
-            Runtime.Dispose();
-            throw new NoDisplayException("There is no X display (DISPLAY is unset).");
+            var display = Environment.GetEnvironmentVariable("DISPLAY");
+            var problem = string.IsNullOrEmpty(display) ? "There is no X display (DISPLAY is unset)." : X11Display.Problem(display);
+            if (problem != null)
+            {
+                Runtime.Dispose();
+                throw new NoDisplayException(problem);
+            }
         }
 
         RaylibLog.Install();

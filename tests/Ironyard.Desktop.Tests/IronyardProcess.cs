@@ -8,8 +8,15 @@ internal static class IronyardProcess
     public static (int exitCode, string stdout, string stderr) Run(params string[] args) =>
         RunAssembly(Path.Combine(AppContext.BaseDirectory, "Ironyard.dll"), args);
 
+    /// <summary>Runs the game with some environment variables set for it alone.</summary>
+    public static (int exitCode, string stdout, string stderr) RunWith(IReadOnlyDictionary<string, string> environment, params string[] args) =>
+        RunAssembly(Path.Combine(AppContext.BaseDirectory, "Ironyard.dll"), environment, args);
+
     /// <summary>Runs another of the solution's programs (the showcase beside the tests, the server from its own folder).</summary>
-    public static (int exitCode, string stdout, string stderr) RunAssembly(string assemblyPath, params string[] args)
+    public static (int exitCode, string stdout, string stderr) RunAssembly(string assemblyPath, params string[] args) =>
+        RunAssembly(assemblyPath, new Dictionary<string, string>(), args);
+
+    private static (int exitCode, string stdout, string stderr) RunAssembly(string assemblyPath, IReadOnlyDictionary<string, string> environment, string[] args)
     {
         var dotnet = Environment.ProcessPath is { } path && Path.GetFileNameWithoutExtension(path) == "dotnet" ? path : "dotnet";
         var start = new ProcessStartInfo(dotnet)
@@ -19,6 +26,11 @@ internal static class IronyardProcess
             UseShellExecute = false,
             WorkingDirectory = Path.GetDirectoryName(assemblyPath)!,
         };
+        foreach (var (name, value) in environment)
+        {
+            start.Environment[name] = value;
+        }
+
         start.ArgumentList.Add(assemblyPath);
         foreach (var arg in args)
         {
