@@ -88,22 +88,43 @@ public sealed class SaveLoadData : Behaviour
         return record;
     }
 
+    // Past this many set-aside copies of one slot the player has bigger trouble than one more copy would solve.
+    private const int MaxKeptCopies = 100;
+
     // An unreadable file would be overwritten by the next save; keep a copy so nothing is lost for good.
+    // Each different damaged file gets its own name; the same one read again is not copied twice.
     private static string KeepAside(string path)
     {
-        var copy = path + ".unreadable";
         try
         {
-            if (!File.Exists(copy))
+            byte[]? original = null;
+            for (var n = 1; n <= MaxKeptCopies; n++)
             {
-                File.Copy(path, copy);
+                var copy = KeptCopyName(path, n);
+                if (File.Exists(copy))
+                {
+                    original ??= File.ReadAllBytes(path);
+                    if (new FileInfo(copy).Length == original.Length && File.ReadAllBytes(copy).AsSpan().SequenceEqual(original))
+                    {
+                        return $"; the slot reads as empty, the file was kept as {copy}";
+                    }
+
+                    continue;
+                }
+
+                File.Copy(path, copy, overwrite: false);
+                return $"; the slot reads as empty, the file was kept as {copy}";
             }
 
-            return $"; the slot reads as empty, the file was kept as {copy}";
+            return $"; the slot reads as empty, and no copy could be kept ({MaxKeptCopies} copies of this slot are already kept)";
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return $"; the slot reads as empty, and no copy could be kept ({e.Message})";
         }
     }
+
+    /// <summary>"VehicleN.json.unreadable", then "VehicleN.json.unreadable-2", "-3", ...</summary>
+    private static string KeptCopyName(string path, int n) =>
+        n == 1 ? path + ".unreadable" : path + ".unreadable-" + n.ToString(CultureInfo.InvariantCulture);
 }

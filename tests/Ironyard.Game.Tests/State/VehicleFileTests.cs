@@ -47,6 +47,27 @@ public sealed class VehicleFileTests : IDisposable
     }
 
     [Fact]
+    public void EveryDifferentDamagedFileIsKeptUnderItsOwnName()
+    {
+        var path = world.PathOf("Vehicle0.json");
+        string[] damaged = ["{\"totalBlock\":3,\"nameBlock\":[\"Block_x1\"", "not a vehicle", "{\"totalBlock\":"];
+        using var log = Log.Capture();
+
+        foreach (var text in damaged)
+        {
+            File.WriteAllText(path, text);
+            Assert.Null(SaveLoadData.Load());
+            Assert.Null(SaveLoadData.Load()); // read again: the same damage is not copied twice
+        }
+
+        string[] copies = [path + ".unreadable", path + ".unreadable-2", path + ".unreadable-3"];
+        Assert.Equal(damaged, copies.Select(File.ReadAllText));
+        Assert.False(File.Exists(path + ".unreadable-4"));
+        var warnings = log.Messages(LogLevel.Warning).ToArray();
+        Assert.All(copies, copy => Assert.Contains(warnings, m => m.EndsWith("kept as " + copy, StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void ARecordThatDisagreesWithItselfBuildsWhatIsSound()
     {
         File.WriteAllText(world.PathOf("Vehicle0.json"),
