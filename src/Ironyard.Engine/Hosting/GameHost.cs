@@ -32,6 +32,7 @@ public abstract class GameHost : IDisposable
         Runtime.MakeCurrent();
         var full = Path.GetFullPath(dataFolder);
         Runtime.Application.DataPath = full;
+        AtomicFile.RemoveStaleTemporaries(full);
         Runtime.Config.Load(full, settings ?? []);
         Runtime.OpenPreferences(Path.Combine(full, PlayerPrefs.DatabaseFileName));
         DataFolder = full;

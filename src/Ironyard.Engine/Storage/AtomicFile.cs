@@ -1,4 +1,7 @@
+using System.Security.Cryptography;
 using System.Text;
+using System.Text.RegularExpressions;
+using Ironyard.Engine.Core;
 
 namespace Ironyard.Engine.Storage;
 
@@ -6,8 +9,14 @@ namespace Ironyard.Engine.Storage;
 /// Whole-file writes that a crash cannot cut in half: the bytes go to a temporary file beside the target,
 /// are flushed to disk, and the temporary file is renamed over the target.
 /// </summary>
-public static class AtomicFile
+public static partial class AtomicFile
 {
+    private const string TempPrefix = ".iy-";
+    private const string TempSuffix = ".tmp";
+
+    // A write in flight takes well under this; an older temporary file was left by a run that was killed.
+    private static readonly TimeSpan StaleAfter = TimeSpan.FromMinutes(5);
+
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
     public static void WriteAllText(string path, string text)
@@ -27,7 +36,8 @@ public static class AtomicFile
         Directory.CreateDirectory(dir);
 
         // Same folder as the target, so the rename never crosses file systems.
-        var temp = Path.Combine(dir, $".{Path.GetFileName(target)}.{Guid.NewGuid():N}.tmp");
+        // Short and fixed in length, so a target name near the file-system limit still has a temporary twin.
+        var temp = Path.Combine(dir, TempPrefix + RandomNumberGenerator.GetHexString(12, lowercase: true) + TempSuffix);
         try
         {
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
@@ -72,6 +82,54 @@ public static class AtomicFile
     }
 
     public static bool Exists(string path) => File.Exists(path);
+
+    /// <summary>
+    /// Deletes the temporary files that killed writes left in <paramref name="folder"/> (not below it): only names
+    /// of this class's own pattern (and of the longer one earlier versions used), only when older than a write takes.
+    /// </summary>
+    public static void RemoveStaleTemporaries(string folder)
+    {
+        IEnumerable<string> candidates;
+        try
+        {
+            candidates = Directory.EnumerateFiles(folder, ".*" + TempSuffix, SearchOption.TopDirectoryOnly).ToList();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+
+        foreach (var path in candidates)
+        {
+            var name = Path.GetFileName(path);
+            if (!OwnTemporaryName().IsMatch(name) && !EarlierTemporaryName().IsMatch(name))
+            {
+                continue;
+            }
+
+            try
+            {
+                var file = new FileInfo(path);
+                if (file.LinkTarget != null || DateTime.UtcNow - file.LastWriteTimeUtc < StaleAfter)
+                {
+                    continue;
+                }
+
+                file.Delete();
+                Log.Info($"Removed {name}, the remnant of a write that never finished.");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"Could not remove the stale temporary file {path}: {e.Message}");
+            }
+        }
+    }
+
+    [GeneratedRegex(@"^\.iy-[0-9a-f]{12}\.tmp$")]
+    private static partial Regex OwnTemporaryName();
+
+    [GeneratedRegex(@"^\..+\.[0-9a-f]{32}\.tmp$")]
+    private static partial Regex EarlierTemporaryName();
 
     private static void TryDelete(string temp)
     {

@@ -1,3 +1,4 @@
+using Ironyard.Engine.Hosting;
 using Ironyard.Engine.Storage;
 
 namespace Ironyard.Engine.Tests.Storage;
@@ -65,5 +66,51 @@ public sealed class AtomicFileTests : IDisposable
         Assert.Equal([target], Directory.GetFileSystemEntries(temp.Root));
         Assert.Single(Directory.GetFileSystemEntries(target));
         Assert.False(AtomicFile.Exists(target));
+    }
+    [Theory]
+    [InlineData(255, 'v')]
+    [InlineData(85, 'ж')] // two bytes each in UTF-8: 170 bytes
+    [InlineData(85, '車')] // three bytes each: 255 bytes
+    public void A_name_at_the_file_system_limit_can_be_written(int length, char letter)
+    {
+        var path = temp.PathOf(new string(letter, length));
+
+        AtomicFile.WriteAllText(path, "record");
+
+        Assert.Equal("record", AtomicFile.ReadAllText(path));
+        Assert.Equal([path], Directory.GetFileSystemEntries(temp.Root));
+    }
+
+    [Theory]
+    [InlineData(".iy-0123456789ab.tmp", true, true)]
+    [InlineData(".iy-0123456789ab.tmp", false, false)] // a write of another run may be in flight
+    [InlineData(".Vehicle0.json.0123456789abcdef0123456789abcdef.tmp", true, true)]
+    [InlineData(".iy-0123456789AB.tmp", true, false)]
+    [InlineData(".iy-0123.tmp", true, false)]
+    [InlineData("iy-0123456789ab.tmp", true, false)]
+    [InlineData(".notes.tmp", true, false)]
+    [InlineData(".Vehicle0.json.not-a-guid.tmp", true, false)]
+    [InlineData("Vehicle0.json", true, false)]
+    public void Opening_the_data_folder_removes_only_stale_temporary_files_of_the_game(string name, bool stale, bool removed)
+    {
+        var path = temp.PathOf("data", name);
+        var below = temp.PathOf("data", "below", name);
+        foreach (var file in new[] { path, below })
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            File.WriteAllText(file, "half a record");
+            if (stale)
+            {
+                File.SetLastWriteTimeUtc(file, File.GetLastWriteTimeUtc(file) - TimeSpan.FromDays(1));
+            }
+        }
+
+        using (var host = new HeadlessHost())
+        {
+            host.OpenStorage(temp.PathOf("data"));
+        }
+
+        Assert.Equal(!removed, File.Exists(path));
+        Assert.True(File.Exists(below), "a file below the data folder was touched");
     }
 }
