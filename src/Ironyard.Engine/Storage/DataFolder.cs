@@ -24,7 +24,7 @@ public static class DataFolder
     /// <summary>
     /// The same rule with the environment, home and temp folders passed in, so tests never touch the real home.
     /// When the chosen folder cannot be created the game still has to start, so it falls back to a folder
-    /// under <paramref name="tempFolder"/> and says so in the log.
+    /// under <paramref name="tempFolder"/> and says so in the log; that one is only taken when private to this user.
     /// </summary>
     internal static string Resolve(
         string? overrideDir, Func<string, string?> environment, string homeFolder, bool linux, string tempFolder)
@@ -42,7 +42,7 @@ public static class DataFolder
         }
 
         var fallbackDir = Path.Combine(tempFolder, $"{AppFolderName}-{Environment.UserName}");
-        if (TryCreate(fallbackDir, out var fallback, out var fallbackProblem))
+        if (TryCreate(fallbackDir, out var fallback, out var fallbackProblem, PrivateFolder.Create))
         {
             Log.Error($"Data folder '{chosen ?? "(none)"}' is unusable ({problem}); using '{fallback}' for this session.");
             return fallback;
@@ -82,21 +82,27 @@ public static class DataFolder
         return string.IsNullOrWhiteSpace(homeFolder) ? null : Path.Combine(homeFolder, ".local", "share", AppFolderName);
     }
 
-    private static bool TryCreate(string dir, out string full, out string? problem)
+    /// <param name="create">Creates the folder and says what is wrong with it, null when nothing is.</param>
+    private static bool TryCreate(string dir, out string full, out string? problem, Func<string, string?>? create = null)
     {
         full = dir;
         try
         {
             full = Path.GetFullPath(dir);
-            Directory.CreateDirectory(full);
-            problem = null;
-            return true;
+            problem = (create ?? CreatePlain)(full);
+            return problem == null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             problem = e.Message;
             return false;
         }
+    }
+
+    private static string? CreatePlain(string full)
+    {
+        Directory.CreateDirectory(full);
+        return null;
     }
 
     private static string SafeFullPath(string dir)

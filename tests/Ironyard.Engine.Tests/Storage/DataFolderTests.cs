@@ -63,6 +63,68 @@ public sealed class DataFolderTests : IDisposable
         Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("blocker"));
     }
 
+    // What is already in the temp folder under the fallback's name: nothing, a folder of this mode, or a link.
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData("700", null)]
+    [InlineData("755", "other users can reach it (mode 755)")]
+    [InlineData("750", "other users can reach it")]
+    [InlineData("720", "other users can reach it")]
+    [InlineData("704", "other users can reach it")]
+    [InlineData("702", "other users can reach it")]
+    [InlineData("link", "a link")]
+    public void The_temp_fallback_is_taken_only_when_private_to_this_user(string? existing, string? refusal)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return; // the temp folder is the user's own there
+        }
+
+        File.WriteAllText(temp.PathOf("blocker"), "a file, not a folder");
+        var fallback = temp.PathOf("tmp", $"Ironyard-{Environment.UserName}");
+        Directory.CreateDirectory(temp.PathOf("tmp"));
+        if (existing == "link")
+        {
+            Directory.CreateDirectory(temp.PathOf("elsewhere"), UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            Directory.CreateSymbolicLink(fallback, temp.PathOf("elsewhere"));
+        }
+        else if (existing != null)
+        {
+            Directory.CreateDirectory(fallback);
+            File.SetUnixFileMode(fallback, (UnixFileMode)Convert.ToInt32(existing, 8));
+        }
+
+        using var log = Log.Capture();
+        var resolved = Resolve(temp.PathOf("blocker", "data"), []);
+
+        if (refusal == null)
+        {
+            Assert.Equal(fallback, resolved);
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(resolved));
+        }
+        else
+        {
+            Assert.Equal(temp.PathOf("blocker", "data"), resolved);
+            Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains(fallback) && m.Contains(refusal));
+        }
+    }
+
+    [RootFact]
+    public void A_temp_fallback_of_another_user_is_refused()
+    {
+        File.WriteAllText(temp.PathOf("blocker"), "a file, not a folder");
+        var fallback = temp.PathOf("tmp", $"Ironyard-{Environment.UserName}");
+        Directory.CreateDirectory(fallback, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        File.WriteAllText(Path.Combine(fallback, "Vehicle0.json"), "their vehicle");
+        Chown(fallback, "65534");
+        using var log = Log.Capture();
+
+        var resolved = Resolve(temp.PathOf("blocker", "data"), []);
+
+        Assert.Equal(temp.PathOf("blocker", "data"), resolved);
+        Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains(fallback) && m.Contains("belongs to another user (uid 65534)"));
+    }
+
     [Fact]
     public void With_nothing_writable_it_still_answers_and_logs()
     {
@@ -88,6 +150,13 @@ public sealed class DataFolderTests : IDisposable
     private string Resolve(string? overrideDir, Dictionary<string, string?> environment) =>
         DataFolder.Resolve(
             overrideDir, name => environment.GetValueOrDefault(name), temp.PathOf("home"), linux: true, temp.PathOf("tmp"));
+
+    private static void Chown(string path, string owner)
+    {
+        using var chown = System.Diagnostics.Process.Start("chown", [owner, path]);
+        chown.WaitForExit();
+        Assert.Equal(0, chown.ExitCode);
+    }
 
     private string? UnderRoot(string? name) => string.IsNullOrWhiteSpace(name) ? name : temp.PathOf(name);
 }
