@@ -69,7 +69,7 @@ public static class Resources
     {
         if (path.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(path))
         {
-            Log.Warning($"Resource path refused: {path}");
+            Log.Warning($"Resource path refused: {LogText.Cut(path)}");
             return null;
         }
 

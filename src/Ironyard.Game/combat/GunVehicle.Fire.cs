@@ -207,7 +207,7 @@ public sealed partial class GunVehicle
         var prefab = Resources.Load<Prefab>("PrefEffects/" + name);
         if (prefab == null)
         {
-            Log.Warning($"Effect PrefEffects/{name} is not registered; the shot goes without it.");
+            Log.Warning($"Effect PrefEffects/{LogText.Cut(name)} is not registered; the shot goes without it.");
             return null;
         }
 

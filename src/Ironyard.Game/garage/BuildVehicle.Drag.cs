@@ -19,7 +19,7 @@ public sealed partial class BuildVehicle
 
         if (Resources.Load<Prefab>("Blocks/" + createNameBlock) is not { } prefab)
         {
-            Log.Warning($"Block {createNameBlock} is not in the catalogue.");
+            Log.Warning($"Block {LogText.Cut(createNameBlock)} is not in the catalogue.");
             createNameBlock = "";
             return;
         }

@@ -1,9 +1,10 @@
 using System.Collections;
+using System.Text.RegularExpressions;
 
 namespace Ironyard.Game.Services;
 
 /// <summary>Named analytics events with integer parameters; one for the whole run.</summary>
-public sealed class Firecasts : Behaviour
+public sealed partial class Firecasts : Behaviour
 {
     public enum TypeAds
     {
@@ -46,14 +47,42 @@ public sealed class Firecasts : Behaviour
         {
             if (analytics == null && !duplicate && GameConfig.GetBool(EnabledKey, true))
             {
-                // Only a file name is taken from the settings: the log stays inside the data folder.
-                var file = Path.GetFileName(GameConfig.GetString(FileKey, DefaultFile));
-                analytics = new LocalAnalyticsFile(Path.Combine(Application.persistentDataPath, file.Length > 0 ? file : DefaultFile));
+                analytics = new LocalAnalyticsFile(Path.Combine(Application.persistentDataPath, SinkFileName()));
             }
 
             return analytics;
         }
     }
+
+    // Only a file name is taken from the settings: the log stays inside the data folder, and off the game's own files.
+    private static string SinkFileName()
+    {
+        var setting = GameConfig.GetString(FileKey, DefaultFile);
+        var file = Path.GetFileName(setting);
+        if (file.Length == 0)
+        {
+            return DefaultFile;
+        }
+
+        if (IsGameFile(file))
+        {
+            Log.Warning($"Analytics: {FileKey} '{LogText.Cut(setting)}' names one of the game's own files; writing {DefaultFile} instead.");
+            return DefaultFile;
+        }
+
+        return file;
+    }
+
+    /// <summary>Names the game keeps in its data folder, matched without case as some file systems do.</summary>
+    private static bool IsGameFile(string name) =>
+        name is "." or ".."
+        || name.StartsWith(PlayerPrefs.DatabaseFileName, StringComparison.OrdinalIgnoreCase)
+        || name.Equals(GameConfig.FileName, StringComparison.OrdinalIgnoreCase)
+        || GameFileName().IsMatch(name);
+
+    // Slot vehicles and their set-aside copies, slot pictures, the computer vehicles' folder, temporary files.
+    [GeneratedRegex(@"^(?:vehicle-?\d+\.json.*|camscreen-?\d+|resources|.*\.tmp)$", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
+    private static partial Regex GameFileName();
 
     protected override void Awake()
     {

@@ -69,7 +69,7 @@ public sealed class SaveLoadData : Behaviour
         var asset = Resources.Load<TextAsset>(resource);
         if (asset == null)
         {
-            Log.Warning($"Computer vehicle {resource} not found.");
+            Log.Warning($"Computer vehicle {LogText.Cut(resource)} not found.");
             return null;
         }
 

@@ -282,7 +282,7 @@ public sealed partial class VehicleControll
         var record = BlockListString.ParseRecord(vehicleData, out var problem);
         if (problem != null)
         {
-            Log.Warning($"Opponent vehicle of {userNameAI}: {problem}");
+            Log.Warning($"Opponent vehicle of {LogText.Cut(userNameAI)}: {problem}");
         }
 
         return record;

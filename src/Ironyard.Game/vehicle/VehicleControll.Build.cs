@@ -144,7 +144,7 @@ public sealed partial class VehicleControll
             var prefab = Resources.Load<Prefab>("Blocks/" + name);
             if (prefab == null)
             {
-                Log.Warning($"Block {name} of the vehicle record is not in the catalogue; left out.");
+                Log.Warning($"Block {LogText.Cut(name)} of the vehicle record is not in the catalogue; left out.");
                 continue;
             }
 

@@ -23,7 +23,7 @@ public sealed class saveAIVehicle : Behaviour
         // The name becomes part of a path: only a plain file name may leave the folder's bounds untouched.
         if (!IsPlainFileName(name))
         {
-            Log.Warning($"Имя '{name}' не подходит для файла: no separators, no \"..\", no characters a file name cannot hold.");
+            Log.Warning($"Имя '{LogText.Cut(name)}' не подходит для файла: no separators, no \"..\", no characters a file name cannot hold.");
             return;
         }
 

@@ -58,6 +58,33 @@ public sealed class FirecastsTests : IDisposable
         Assert.Equal(("level_start", "level", 7L), AnalyticsLines.Read(world.PathOf(expected)).Select(l => (l.Event, l.Parameter, l.Value)).Single());
     }
 
+    [Theory]
+    [InlineData("Vehicle0.json")]
+    [InlineData("vehicle12.JSON")]
+    [InlineData("Vehicle0.json.unreadable-2")]
+    [InlineData("../Vehicle2.json")]
+    [InlineData("prefs.db")]
+    [InlineData("prefs.db-wal")]
+    [InlineData("PREFS.DB-shm")]
+    [InlineData("camScreen0")]
+    [InlineData("ironyard.json")]
+    [InlineData(".iy-0123456789ab.tmp")]
+    [InlineData("Resources")]
+    [InlineData("..")]
+    public void ASettingNamingOneOfTheGamesOwnFilesFallsBackToTheDefault(string setting)
+    {
+        GameConfig.Set(Firecasts.FileKey, setting);
+        using var log = Log.Capture();
+
+        Firecasts.Ensure().LevelStart(7);
+
+        Assert.True(world.RunUntil(() => File.Exists(world.PathOf(Firecasts.DefaultFile))));
+        Assert.Equal("level_start", AnalyticsLines.Read(world.PathOf(Firecasts.DefaultFile)).Single().Event);
+        Assert.Contains(log.Messages(LogLevel.Warning), m => m.Contains(setting, StringComparison.Ordinal) && m.Contains("game's own files", StringComparison.Ordinal));
+        var named = world.PathOf(Path.GetFileName(setting));
+        Assert.False(File.Exists(named) && File.ReadAllText(named).Contains("level_start", StringComparison.Ordinal), $"analytics went into {setting}");
+    }
+
     [Fact]
     public void SwitchedOffInTheSettingsNothingIsWritten()
     {

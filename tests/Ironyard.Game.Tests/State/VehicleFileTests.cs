@@ -1,6 +1,7 @@
 using Ironyard.Engine.Core;
 using Ironyard.Engine.Storage;
 using Ironyard.Game.State;
+using Ironyard.Game.Tests.Vehicle;
 using Ironyard.Protocol;
 
 namespace Ironyard.Game.Tests.State;
@@ -65,6 +66,21 @@ public sealed class VehicleFileTests : IDisposable
         Assert.False(File.Exists(path + ".unreadable-4"));
         var warnings = log.Messages(LogLevel.Warning).ToArray();
         Assert.All(copies, copy => Assert.Contains(warnings, m => m.EndsWith("kept as " + copy, StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void AHugeBlockNameFromTheFileIsLoggedCut()
+    {
+        var name = "Block_" + new string('x', 100_000);
+        SaveLoadData.Save(OneBlock(name));
+        using var log = Log.Capture();
+
+        VehicleRig.Vehicle(world.Host, "Player", System.Numerics.Vector3.Zero);
+        world.Host.RunSeconds(0.5); // the blocks are built after a short wait
+
+        var warning = Assert.Single(log.Messages(LogLevel.Warning), m => m.Contains("not in the catalogue"));
+        Assert.Contains(name[..LogText.MaxLength] + "…", warning);
+        Assert.True(warning.Length < 200, $"a warning of {warning.Length} characters");
     }
 
     [Fact]
