@@ -44,10 +44,17 @@ public static class PngCodec
         TryDecode(data, out var texture, out var error) ? texture : throw new InvalidDataException($"Not a readable PNG: {error}.");
 
     /// <summary>Reads a PNG; on anything it cannot read it says why instead of throwing.</summary>
-    public static bool TryDecode(ReadOnlySpan<byte> data, [NotNullWhen(true)] out Texture2D? texture, out string error)
+    public static bool TryDecode(ReadOnlySpan<byte> data, [NotNullWhen(true)] out Texture2D? texture, out string error) =>
+        TryDecode(data, MaxPixels, out texture, out error);
+
+    /// <summary>
+    /// The same, refusing a header that claims more than <paramref name="maxPixels"/> (at most 64 M): a few kilobytes
+    /// of well-packed rows can claim a picture whose decoding costs hundreds of megabytes.
+    /// </summary>
+    public static bool TryDecode(ReadOnlySpan<byte> data, long maxPixels, [NotNullWhen(true)] out Texture2D? texture, out string error)
     {
         texture = null;
-        if (CheckHeader(data, out var width, out var height, out var rowData) is { } refusal)
+        if (CheckHeader(data, Math.Min(maxPixels, MaxPixels), out var width, out var height, out var rowData) is { } refusal)
         {
             error = refusal;
             return false;
@@ -84,7 +91,7 @@ public static class PngCodec
     }
 
     /// <summary>Checks what the header promises before anything is allocated by it; null when it is a picture we read.</summary>
-    private static string? CheckHeader(ReadOnlySpan<byte> data, out int width, out int height, out long rowData)
+    private static string? CheckHeader(ReadOnlySpan<byte> data, long maxPixels, out int width, out int height, out long rowData)
     {
         (width, height, rowData) = (0, 0, 0);
         if (data.Length < Signature.Length + 25 || !data[..Signature.Length].SequenceEqual(Signature))
@@ -100,7 +107,7 @@ public static class PngCodec
         var w = BinaryPrimitives.ReadUInt32BigEndian(data[16..]);
         var h = BinaryPrimitives.ReadUInt32BigEndian(data[20..]);
         int bitDepth = data[24], colorType = data[25];
-        if (w == 0 || h == 0 || (ulong)w * h > MaxPixels)
+        if (w == 0 || h == 0 || (ulong)w * h > (ulong)Math.Max(maxPixels, 0))
         {
             return $"a size of {w}×{h} pixels";
         }

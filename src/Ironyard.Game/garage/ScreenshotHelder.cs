@@ -10,6 +10,10 @@ public sealed class ScreenshotHelder : Behaviour
 {
     public const int SlotCount = 3;
 
+    // Slot pictures are taken at 250×215; a file claiming far more is damaged or hostile and must not cost
+    // hundreds of megabytes to find out.
+    private const long MaxPicturePixels = 1024 * 1024;
+
     private static readonly WorldLocal<ScreenshotHelder?> Published = new();
 
     public static ScreenshotHelder? instanse
@@ -151,7 +155,7 @@ public sealed class ScreenshotHelder : Behaviour
             return null;
         }
 
-        if (!PngCodec.TryDecode(bytes, out var texture, out var error))
+        if (!PngCodec.TryDecode(bytes, MaxPicturePixels, out var texture, out var error))
         {
             Log.Warning($"The picture of garage slot {slot} is damaged: {error}");
             return null;

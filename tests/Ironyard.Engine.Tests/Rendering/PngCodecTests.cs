@@ -167,6 +167,29 @@ public sealed class PngCodecTests
     }
 
     [Theory]
+    [InlineData(300, 300, 90_000, false)]
+    [InlineData(300, 301, 90_000, true)]
+    [InlineData(8192, 8192, 1 << 20, true)] // a few kilobytes that would decode to a quarter of a gigabyte
+    [InlineData(16384, 8192, long.MaxValue, true)] // a cap never lifts the codec's own limit
+    [InlineData(2, 2, 0, true)]
+    public void ACallerCapsThePixelsAPictureMayClaim(int width, int height, long maxPixels, bool refused)
+    {
+        var file = Flat(width, height);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var read = PngCodec.TryDecode(file, maxPixels, out var texture, out var error);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(!refused, read);
+        Assert.Equal<(int, int)?>(refused ? null : (width, height), texture is null ? null : (texture.width, texture.height));
+        if (refused)
+        {
+            Assert.Contains($"{width}×{height}", error);
+            Assert.True(allocated < 1 << 20, $"refusing a {file.Length}-byte file allocated {allocated} bytes");
+        }
+    }
+
+    [Theory]
     [InlineData(-1, true)]
     [InlineData(1000, false)]
     [InlineData(1 << 20, true)]

@@ -101,6 +101,18 @@ public sealed class SlotPictureTests : IDisposable
         Assert.Contains(log.Messages(LogLevel.Warning), m => m.Contains("slot 2"));
     }
 
+    [Fact]
+    public void APictureClaimingFarMoreThanASlotPictureShowsAsAnEmptySlot()
+    {
+        File.WriteAllBytes(Picture(1), new Texture2D(1100, 1000).EncodeToPNG());
+        using var log = Log.Capture();
+        pictures.LoadTextureStatic();
+        g.Run(1.1);
+
+        Assert.Same(empty, pictures.iconGarage[1].sprite);
+        Assert.Contains(log.Messages(LogLevel.Warning), m => m.Contains("slot 1") && m.Contains("1100×1000"));
+    }
+
     private static string Picture(int slot) => ScreenshotHelder.PicturePath(slot);
 
     /// <summary>Stands in for the window's GPU: a camera drawn into a target paints it one colour.</summary>
