@@ -110,6 +110,7 @@ public sealed class DataFolderTests : IDisposable
     }
 
     [RootFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void A_temp_fallback_of_another_user_is_refused()
     {
         File.WriteAllText(temp.PathOf("blocker"), "a file, not a folder");
