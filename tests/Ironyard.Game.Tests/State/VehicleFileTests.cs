@@ -34,11 +34,15 @@ public sealed class VehicleFileTests : IDisposable
         Assert.Empty(Directory.GetFiles(world.DataDir, "*.tmp*", SearchOption.AllDirectories));
     }
 
-    [Fact]
-    public void AnUnreadableFileIsAnEmptySlotAndIsKeptAside()
+    [Theory]
+    [InlineData("cut short")]
+    [InlineData("past the size limit")] // no garage writes one; refused before it is parsed
+    public void AnUnreadableFileIsAnEmptySlotAndIsKeptAside(string kind)
     {
         var path = world.PathOf("Vehicle0.json");
-        File.WriteAllText(path, "{\"totalBlock\":3,\"nameBlock\":[\"Block_x1\"");
+        File.WriteAllText(path, kind == "cut short"
+            ? "{\"totalBlock\":3,\"nameBlock\":[\"Block_x1\""
+            : "{\"nameBlock\":[\"" + new string('a', VehicleLimits.MaxFileChars) + "\"]}");
         using var log = Log.Capture();
 
         Assert.Null(SaveLoadData.Load());
