@@ -13,7 +13,7 @@ namespace Ironyard.Bench;
 /// accept is then built into a vehicle in one headless world and stepped once: no exception, no non-finite
 /// body. The edits come from CsCheck generators on seeded streams, so a run repeats figure for figure; the
 /// first fault of each kind is printed with its input. A kept record must also survive Write and Parse whole
-/// where its string fits one frame; a vehicle too big for one frame is counted, not a fault: the sender refuses it.
+/// where its string fits one frame; one too big for a frame is counted apart (the string reader refuses it whole).
 /// </summary>
 public static class HostileFuzz
 {

@@ -26,4 +26,7 @@ public static class VehicleLimits
 
     /// <summary>A vehicle file longer than this is refused unread; a full garage writes well under a tenth of it.</summary>
     public const int MaxFileChars = 4 * 1024 * 1024;
+
+    /// <summary>A file of more bytes than this holds more than <see cref="MaxFileChars"/> characters (UTF-8 spends at most three on one).</summary>
+    public const long MaxFileBytes = 3L * MaxFileChars;
 }

@@ -46,6 +46,13 @@ public sealed class SaveLoadData : Behaviour
         string? json;
         try
         {
+            // The reader refuses such a file anyway; this way it is not even read into memory.
+            if (new FileInfo(path) is { Exists: true, Length: > VehicleLimits.MaxFileBytes } huge)
+            {
+                Log.Warning($"{path}: vehicle record: {huge.Length} bytes, over the {VehicleLimits.MaxFileBytes}-byte limit; refused unread{KeepAside(path, ".unreadable")}");
+                return null;
+            }
+
             json = AtomicFile.ReadAllText(path);
         }
         catch (IOException e)
@@ -81,17 +88,19 @@ public sealed class SaveLoadData : Behaviour
         var record = VehicleRecordJson.Read(json, out var problem);
         if (problem != null)
         {
-            var kept = record == null && keepBadFile ? KeepAside(source) : "";
+            // The next save writes only what was read back, so the file as it stood is kept beside it.
+            var kept = !keepBadFile ? "" : KeepAside(source, record == null ? ".unreadable" : ".before-repair");
             Log.Warning($"{source}: {problem}{kept}");
         }
 
         return record;
     }
 
-    // An unreadable file would be overwritten by the next save; keep a copy so nothing is lost for good.
-    private static string KeepAside(string path)
+    // A refused or repaired file would be overwritten by the next save; keep a copy so nothing is lost for good.
+    private static string KeepAside(string path, string suffix)
     {
-        var copy = path + ".unreadable";
+        var copy = path + suffix;
+        var slot = suffix == ".unreadable" ? "the slot reads as empty" : "the vehicle is built from what was sound";
         try
         {
             if (!File.Exists(copy))
@@ -99,11 +108,15 @@ public sealed class SaveLoadData : Behaviour
                 File.Copy(path, copy);
             }
 
-            return $"; the slot reads as empty, the file was kept as {copy}";
+            return $"; {slot}, the file was kept as {copy}";
         }
         catch (IOException e)
         {
-            return $"; the slot reads as empty, and no copy could be kept ({e.Message})";
+            return $"; {slot}, and no copy could be kept ({e.Message})";
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            return $"; {slot}, and no copy could be kept ({e.Message})";
         }
     }
 }

@@ -37,12 +37,16 @@ public sealed class VehicleFileTests : IDisposable
     [Theory]
     [InlineData("cut short")]
     [InlineData("past the size limit")] // no garage writes one; refused before it is parsed
+    [InlineData("past the byte limit")] // not even read
     public void AnUnreadableFileIsAnEmptySlotAndIsKeptAside(string kind)
     {
         var path = world.PathOf("Vehicle0.json");
-        File.WriteAllText(path, kind == "cut short"
-            ? "{\"totalBlock\":3,\"nameBlock\":[\"Block_x1\""
-            : "{\"nameBlock\":[\"" + new string('a', VehicleLimits.MaxFileChars) + "\"]}");
+        File.WriteAllText(path, kind switch
+        {
+            "cut short" => "{\"totalBlock\":3,\"nameBlock\":[\"Block_x1\"",
+            "past the size limit" => "{\"nameBlock\":[\"" + new string('a', VehicleLimits.MaxFileChars) + "\"]}",
+            _ => "{\"nameBlock\":[\"" + new string('a', (int)VehicleLimits.MaxFileBytes) + "\"]}",
+        });
         using var log = Log.Capture();
 
         Assert.Null(SaveLoadData.Load());
@@ -53,7 +57,8 @@ public sealed class VehicleFileTests : IDisposable
     [Fact]
     public void ARecordThatDisagreesWithItselfBuildsWhatIsSound()
     {
-        File.WriteAllText(world.PathOf("Vehicle0.json"),
+        var path = world.PathOf("Vehicle0.json");
+        File.WriteAllText(path,
             "{\"totalBlock\":9,\"nameBlock\":[\"Block_x1\",\"Block_x2\"],\"posX\":[1,2],\"posY\":[0,0],\"posZ\":[0],\"rotX\":[0,0],\"rotY\":[0,0],\"rotZ\":[0,0],\"rotW\":[1,1]}");
         using var log = Log.Capture();
 
@@ -61,6 +66,10 @@ public sealed class VehicleFileTests : IDisposable
         Assert.Equal(["Block_x1"], record.nameBlock);
         Assert.Equal(2, record.totalBlock);
         Assert.Single(log.Messages(LogLevel.Warning));
+
+        // The next save keeps only the sound block, so the file as it stood is kept beside it.
+        SaveLoadData.Save(record);
+        Assert.Contains("Block_x2", File.ReadAllText(path + ".before-repair"));
     }
 
     [Theory]
