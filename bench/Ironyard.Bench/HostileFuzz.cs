@@ -100,27 +100,18 @@ public static class HostileFuzz
         }
     }
 
-    private static bool ReadJson(string input, FuzzCounts counts)
-    {
-        Interlocked.Increment(ref counts.Inputs);
-        try
-        {
-            var record = VehicleRecordJson.Read(input, out var problem);
-            return Judge(record, problem, counts, input);
-        }
-        catch (Exception e)
-        {
-            counts.Fault(ref counts.Exceptions, $"{e.GetType().Name}: {e.Message} from: {Shorten(input)}");
-            return false;
-        }
-    }
+    private static bool ReadJson(string input, FuzzCounts counts) =>
+        Read(input, counts, text => (VehicleRecordJson.Read(text, out var problem), problem));
 
-    private static bool ReadBlockList(string input, FuzzCounts counts)
+    private static bool ReadBlockList(string input, FuzzCounts counts) =>
+        Read(input, counts, text => (BlockListString.ParseRecord(text, out var problem), problem));
+
+    private static bool Read(string input, FuzzCounts counts, Func<string, (SaveArrVehicle? Record, string? Problem)> reader)
     {
         Interlocked.Increment(ref counts.Inputs);
         try
         {
-            var record = BlockListString.ParseRecord(input, out var problem);
+            var (record, problem) = reader(input);
             return Judge(record, problem, counts, input);
         }
         catch (Exception e)
