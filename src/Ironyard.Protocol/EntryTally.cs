@@ -1,7 +1,7 @@
 namespace Ironyard.Protocol;
 
 /// <summary>Counts what a reader refused or repaired, for the one problem line it reports.</summary>
-public sealed class EntryTally
+internal sealed class EntryTally
 {
     private readonly List<(string Reason, int Count)> refused = [];
     private int normalised;
