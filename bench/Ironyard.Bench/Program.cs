@@ -10,6 +10,7 @@ public static class Program
         ["vehicle-draw"] = ("eight starter vehicles drawn block by block vs as combined meshes: draw calls and frame time (needs a display)", VehicleDraw.Run),
         ["map-draw"] = ("the map at high quality: frame time and draw calls, also with one of shadows, radar camera, finishing pass, HUD, scenery or opponents left out (needs a display)", SceneDraw.Map),
         ["derby-draw"] = ("the derby pit, measured as map-draw (needs a display)", SceneDraw.Derby),
+        ["hostile-fuzz"] = ("1 M mutated vehicle files and block-list strings through the readers, a sample of the accepted ones built and stepped once: exceptions and unsound records", HostileFuzz.Run),
     };
 
     public static int Main(string[] args)

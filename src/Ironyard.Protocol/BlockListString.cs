@@ -12,7 +12,8 @@ public static class BlockListString
 
     /// <summary>
     /// Writes the record's totalBlock - 1 entries in order. Stops early at the entries all eight lists hold,
-    /// so an inconsistent record cannot throw. A record without entries gives "".
+    /// so an inconsistent record cannot throw. A record without entries gives "". Entries whose names the
+    /// readers would refuse (see <see cref="BlockEntryCheck.IsSafeName"/>) are left out.
     /// </summary>
     public static string Write(SaveArrVehicle record)
     {
@@ -23,6 +24,12 @@ public static class BlockListString
         var text = new StringBuilder(count * 64);
         for (var i = 0; i < count; i++)
         {
+            // A separator inside a name would shift every later field for every reader: such a block is left out.
+            if (!BlockEntryCheck.IsSafeName(record.nameBlock[i]))
+            {
+                continue;
+            }
+
             text.Append(record.nameBlock[i]).Append(':')
                 .Append(RuNumberFormat.Format(record.posX[i])).Append(':')
                 .Append(RuNumberFormat.Format(record.posY[i])).Append(':')
@@ -40,6 +47,7 @@ public static class BlockListString
     /// Reads the entries of a block-list string. A piece with an empty name is dropped silently (this is the
     /// empty piece after the final bar). A piece with fewer than eight fields or a bad number is skipped and
     /// reported in <paramref name="problem"/>; fields after the eighth are ignored. Null reads as "".
+    /// Entries then pass <see cref="BlockEntryCheck"/> and the block limit; a text over the frame limit is refused whole.
     /// </summary>
     public static IReadOnlyList<BlockEntry> Parse(string? text, out string? problem)
     {
@@ -50,7 +58,16 @@ public static class BlockListString
             return entries;
         }
 
+        // A UTF-16 character is at most three UTF-8 bytes, so a short text needs no counting.
+        if (text.Length > ExchangeFrame.MaxPayloadBytes / 3 && Encoding.UTF8.GetByteCount(text) is var bytes and > ExchangeFrame.MaxPayloadBytes)
+        {
+            problem = $"block list: {bytes} bytes, over the {ExchangeFrame.MaxPayloadBytes}-byte frame limit; refused";
+            return entries;
+        }
+
+        var tally = new EntryTally();
         var candidates = 0;
+        var unreadable = 0;
         foreach (var piece in text.Split('|'))
         {
             var fields = piece.Split(':');
@@ -69,14 +86,28 @@ public static class BlockListString
                 && RuNumberFormat.TryParse(fields[6], out var rz)
                 && RuNumberFormat.TryParse(fields[7], out var rw))
             {
-                entries.Add(new BlockEntry(fields[0], px, py, pz, rx, ry, rz, rw));
+                var entry = new BlockEntry(fields[0], px, py, pz, rx, ry, rz, rw);
+                if (tally.Admit(ref entry, entries.Count))
+                {
+                    entries.Add(entry);
+                }
+            }
+            else
+            {
+                unreadable++;
             }
         }
 
-        var skipped = candidates - entries.Count;
-        if (skipped > 0)
+        var notes = new List<string>(2);
+        if (unreadable > 0)
         {
-            problem = $"block list: {skipped} of {candidates} pieces skipped (fewer than eight fields or a bad number)";
+            notes.Add($"{unreadable} of {candidates} pieces skipped (fewer than eight fields or a bad number)");
+        }
+
+        notes.AddRange(tally.Notes());
+        if (notes.Count > 0)
+        {
+            problem = "block list: " + string.Join("; ", notes);
         }
 
         return entries;

@@ -57,10 +57,19 @@ public static class VehicleRecordJson
     /// Repair rule: entry i is kept only if all eight lists hold a sound value at i (a non-empty string name,
     /// finite single-precision numbers); other entries, including those past the shortest list, are skipped,
     /// the kept ones stay in order, a missing list counts as empty, and totalBlock is always set to kept + 1.
+    /// Sound entries then pass <see cref="BlockEntryCheck"/> and the block limit; a file over the size limit
+    /// gives null.
     /// <paramref name="problem"/> is one line naming everything skipped or corrected, or null when nothing was.
     /// </summary>
     public static SaveArrVehicle? Read(string json, out string? problem)
     {
+        // A file past the limit is no garage's: refused before the parser spends memory on it.
+        if (json is { Length: > VehicleLimits.MaxFileChars })
+        {
+            problem = Prefix + $"{json.Length} characters, over the {VehicleLimits.MaxFileChars}-character limit; refused unread";
+            return null;
+        }
+
         JsonDocument document;
         try
         {
@@ -115,10 +124,13 @@ public static class VehicleRecordJson
         }
 
         var record = new SaveArrVehicle();
+        var tally = new EntryTally();
+        var unreadable = 0;
         for (var i = 0; i < attested; i++)
         {
             if (i >= names.Length || names[i] is not { } name)
             {
+                unreadable++;
                 continue;
             }
 
@@ -128,29 +140,37 @@ public static class VehicleRecordJson
                 sound &= i < list.Length && list[i].HasValue;
             }
 
-            // Every value was checked above, so GetValueOrDefault never supplies a default here.
-            if (sound)
+            if (!sound)
             {
-                record.Add(
-                    name,
-                    numbers[0][i].GetValueOrDefault(),
-                    numbers[1][i].GetValueOrDefault(),
-                    numbers[2][i].GetValueOrDefault(),
-                    numbers[3][i].GetValueOrDefault(),
-                    numbers[4][i].GetValueOrDefault(),
-                    numbers[5][i].GetValueOrDefault(),
-                    numbers[6][i].GetValueOrDefault());
+                unreadable++;
+                continue;
+            }
+
+            // Every value was checked above, so GetValueOrDefault never supplies a default here.
+            var entry = new BlockEntry(
+                name,
+                numbers[0][i].GetValueOrDefault(),
+                numbers[1][i].GetValueOrDefault(),
+                numbers[2][i].GetValueOrDefault(),
+                numbers[3][i].GetValueOrDefault(),
+                numbers[4][i].GetValueOrDefault(),
+                numbers[5][i].GetValueOrDefault(),
+                numbers[6][i].GetValueOrDefault());
+            if (tally.Admit(ref entry, record.nameBlock.Count))
+            {
+                record.Add(entry.Name, entry.PosX, entry.PosY, entry.PosZ, entry.RotX, entry.RotY, entry.RotZ, entry.RotW);
             }
         }
 
-        var kept = record.nameBlock.Count;
-        record.totalBlock = kept + 1;
+        record.totalBlock = record.nameBlock.Count + 1;
 
         var notes = new List<string>(2);
-        if (kept < attested)
+        if (unreadable > 0)
         {
-            notes.Add($"{attested - kept} of {attested} entries skipped (bad or missing values)");
+            notes.Add($"{unreadable} of {attested} entries skipped (bad or missing values)");
         }
+
+        notes.AddRange(tally.Notes());
 
         if (!root.TryGetProperty("totalBlock", out var total))
         {

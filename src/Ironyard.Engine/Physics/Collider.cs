@@ -30,6 +30,7 @@ public abstract class Collider : Component
     internal Quaternion bodyRotation = Quaternion.Identity;
     internal Quaternion innerRotation = Quaternion.Identity;
     internal Vector3 builtScale;
+    internal bool refusedReported;
 
     private protected Collider()
     {

@@ -46,9 +46,9 @@ internal sealed partial class PhysicsWorld
             }
 
             c.syncedVersion = version;
-            if (c.transform.lossyScale != c.builtScale)
+            if (c.transform.lossyScale != c.builtScale || !SanePose(c.transform))
             {
-                rebuilds.Add(c);
+                rebuilds.Add(c); // rebuilt, or left out if its new pose is impossible
             }
             else
             {
@@ -78,6 +78,12 @@ internal sealed partial class PhysicsWorld
             }
 
             var (position, rotation) = BodyFramePose(c, rb);
+            if (!Sane(position) || !Sane(rotation))
+            {
+                rebuilds.Add(c); // taken out; attaching it again refuses the pose
+                continue;
+            }
+
             if (position != c.bodyPosition || rotation != c.bodyRotation)
             {
                 c.bodyPosition = position;
@@ -135,7 +141,7 @@ internal sealed partial class PhysicsWorld
         }
 
         var centroid = volume > 0f ? weighted / volume : Vector3.Zero;
-        var com = rb.customCenterOfMass ?? centroid;
+        var com = rb.customCenterOfMass is { } pinned && Sane(pinned) ? pinned : centroid;
 
         // Inertia about the shapes' own centroid, even when game code moved the centre of mass elsewhere.
         var inertia = JSymmetricMatrix.Zero;
@@ -157,10 +163,15 @@ internal sealed partial class PhysicsWorld
         var anchors = CaptureAnchors(rb);
         var t = rb.transform;
         var q = t.rotation;
-        var spin = (Vector3)body.AngularVelocity;
-        body.Velocity = (Vector3)body.Velocity + Vector3.Cross(spin, Vector3.Transform(com - rb.com, q));
-        body.Position = t.position + Vector3.Transform(com, q);
-        body.Orientation = q;
+        var sane = SanePose(t);
+        if (sane)
+        {
+            var spin = (Vector3)body.AngularVelocity;
+            body.Velocity = (Vector3)body.Velocity + Vector3.Cross(spin, Vector3.Transform(com - rb.com, q));
+            body.Position = t.position + Vector3.Transform(com, q);
+            body.Orientation = q;
+        }
+
         rb.com = com;
         RestoreAnchors(anchors);
 
@@ -178,12 +189,22 @@ internal sealed partial class PhysicsWorld
         body.Restitution = restitution;
         rb.massDirty = false;
         rb.syncedVersion = t.version;
+        if (!sane)
+        {
+            Freeze(rb, "was moved to an impossible pose");
+        }
     }
 
     private static void Teleport(Rigidbody rb)
     {
         var body = rb.body!;
         var t = rb.transform;
+        if (!SanePose(t))
+        {
+            Freeze(rb, "was moved to an impossible pose");
+            return;
+        }
+
         var q = t.rotation;
         body.Position = t.position + Vector3.Transform(rb.com, q);
         body.Orientation = q;
@@ -215,6 +236,7 @@ internal sealed partial class PhysicsWorld
             rb.AfterStep();
         }
 
+        CatchRunaways(bodies);
         WriteBack();
         CheckJointBreaks(dt);
         UpdateTriggers();

@@ -56,8 +56,12 @@ internal sealed partial class PhysicsWorld
         var w = EnsureWorld();
         var body = w.CreateRigidBody();
         body.Tag = rb;
-        body.Position = rb.transform.position;
-        body.Orientation = rb.transform.rotation;
+        var sane = SanePose(rb.transform);
+        if (sane)
+        {
+            body.Position = rb.transform.position;
+            body.Orientation = rb.transform.rotation;
+        }
         rb.body = body;
         rb.com = Vector3.Zero;
         rb.serial = nextSerial++;
@@ -69,6 +73,10 @@ internal sealed partial class PhysicsWorld
         orderDirty = true;
         MarkSubtreeDirty(rb.transform);
         jointsDirty = true;
+        if (!sane)
+        {
+            Freeze(rb, "was placed at an impossible pose");
+        }
     }
 
     public void Unregister(Rigidbody rb)
@@ -196,6 +204,12 @@ internal sealed partial class PhysicsWorld
         var w = EnsureWorld();
         c.rebuild = false;
         var scale = c.transform.lossyScale;
+        if (!Attachable(c, rb, scale))
+        {
+            c.syncedVersion = c.transform.version;
+            return;
+        }
+
         var inner = c.CreateShape(scale, out var innerRotation);
         ColliderShape shape;
         if (rb != null)

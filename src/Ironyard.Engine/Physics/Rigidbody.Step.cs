@@ -25,6 +25,12 @@ public sealed partial class Rigidbody
             {
                 var targetRotation = moveRotation ?? (Quaternion)b.Orientation;
                 var targetPosition = movePosition is { } p ? p + Vector3.Transform(com, targetRotation) : (Vector3)b.Position;
+                if (!PhysicsWorld.Sane(targetPosition) || !PhysicsWorld.Sane(targetRotation))
+                {
+                    PhysicsWorld.Freeze(this, "was moved toward an impossible pose");
+                    return;
+                }
+
                 b.Velocity = (targetPosition - (Vector3)b.Position) / dt;
                 b.AngularVelocity = TurnRate(b.Orientation, targetRotation, dt);
                 b.SetActivationState(true);
@@ -41,8 +47,15 @@ public sealed partial class Rigidbody
         {
             var rotation = moveRotation ?? (Quaternion)b.Orientation;
             var origin = movePosition ?? (Vector3)b.Position - Vector3.Transform(com, b.Orientation);
+            var target = origin + Vector3.Transform(com, rotation);
+            if (!PhysicsWorld.Sane(target) || !PhysicsWorld.Sane(rotation))
+            {
+                PhysicsWorld.Freeze(this, "was moved toward an impossible pose");
+                return;
+            }
+
             b.Orientation = rotation;
-            b.Position = origin + Vector3.Transform(com, rotation);
+            b.Position = target;
         }
 
         var linear = (force * dt + impulse) / massValue + acceleration * dt + velocityChange;
@@ -59,8 +72,16 @@ public sealed partial class Rigidbody
 
         if (linear != Vector3.Zero || angular != Vector3.Zero)
         {
-            b.Velocity = (Vector3)b.Velocity + linear;
-            b.AngularVelocity = ClampSpin((Vector3)b.AngularVelocity + angular);
+            var v = (Vector3)b.Velocity + linear;
+            var w = ClampSpin((Vector3)b.AngularVelocity + angular);
+            if (!PhysicsWorld.SaneSpeed(v) || !PhysicsWorld.SaneSpeed(w))
+            {
+                PhysicsWorld.Freeze(this, "was pushed beyond any sound speed");
+                return;
+            }
+
+            b.Velocity = v;
+            b.AngularVelocity = w;
             b.SetActivationState(true);
         }
 

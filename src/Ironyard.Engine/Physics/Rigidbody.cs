@@ -27,6 +27,7 @@ public sealed partial class Rigidbody : Component
     internal int syncedVersion;
     internal int serial;
     internal int depth;
+    internal bool frozenReported;
 
     public Rigidbody()
     {
@@ -104,7 +105,11 @@ public sealed partial class Rigidbody : Component
         get => body?.Velocity ?? Vector3.Zero;
         set
         {
-            if (body != null)
+            if (body != null && !PhysicsWorld.SaneSpeed(value))
+            {
+                PhysicsWorld.Freeze(this, "was given an impossible velocity");
+            }
+            else if (body != null)
             {
                 body.Velocity = value;
                 body.SetActivationState(true);
@@ -118,7 +123,11 @@ public sealed partial class Rigidbody : Component
         get => body?.AngularVelocity ?? Vector3.Zero;
         set
         {
-            if (body != null)
+            if (body != null && !PhysicsWorld.SaneSpeed(value))
+            {
+                PhysicsWorld.Freeze(this, "was given an impossible spin");
+            }
+            else if (body != null)
             {
                 body.AngularVelocity = value;
                 body.SetActivationState(true);

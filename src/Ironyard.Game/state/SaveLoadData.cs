@@ -46,6 +46,13 @@ public sealed class SaveLoadData : Behaviour
         string? json;
         try
         {
+            // The reader refuses such a file anyway; this way it is not even read into memory.
+            if (new FileInfo(path) is { Exists: true, Length: > VehicleLimits.MaxFileBytes } huge)
+            {
+                Log.Warning($"{path}: vehicle record: {huge.Length} bytes, over the {VehicleLimits.MaxFileBytes}-byte limit; refused unread{KeepAside(path, ".unreadable")}");
+                return null;
+            }
+
             json = AtomicFile.ReadAllText(path);
         }
         catch (IOException e)
@@ -81,7 +88,8 @@ public sealed class SaveLoadData : Behaviour
         var record = VehicleRecordJson.Read(json, out var problem);
         if (problem != null)
         {
-            var kept = record == null && keepBadFile ? KeepAside(source) : "";
+            // The next save writes only what was read back, so the file as it stood is kept beside it.
+            var kept = !keepBadFile ? "" : KeepAside(source, record == null ? ".unreadable" : ".before-repair");
             Log.Warning($"{source}: {problem}{kept}");
         }
 
@@ -91,40 +99,63 @@ public sealed class SaveLoadData : Behaviour
     // Past this many set-aside copies of one slot the player has bigger trouble than one more copy would solve.
     private const int MaxKeptCopies = 100;
 
-    // An unreadable file would be overwritten by the next save; keep a copy so nothing is lost for good.
-    // Each different damaged file gets its own name; the same one read again is not copied twice.
-    private static string KeepAside(string path)
+    // A refused or repaired file would be overwritten by the next save; keep a copy so nothing is lost for good.
+    // Each different file gets its own name; the same one read again is not copied twice.
+    private static string KeepAside(string path, string suffix)
     {
+        var slot = suffix == ".unreadable" ? "the slot reads as empty" : "the vehicle is built from what was sound";
         try
         {
-            byte[]? original = null;
             for (var n = 1; n <= MaxKeptCopies; n++)
             {
-                var copy = KeptCopyName(path, n);
+                var copy = KeptCopyName(path, suffix, n);
                 if (File.Exists(copy))
                 {
-                    original ??= File.ReadAllBytes(path);
-                    if (new FileInfo(copy).Length == original.Length && File.ReadAllBytes(copy).AsSpan().SequenceEqual(original))
+                    if (SameContents(path, copy))
                     {
-                        return $"; the slot reads as empty, the file was kept as {copy}";
+                        return $"; {slot}, the file was kept as {copy}";
                     }
 
                     continue;
                 }
 
                 File.Copy(path, copy, overwrite: false);
-                return $"; the slot reads as empty, the file was kept as {copy}";
+                return $"; {slot}, the file was kept as {copy}";
             }
 
-            return $"; the slot reads as empty, and no copy could be kept ({MaxKeptCopies} copies of this slot are already kept)";
+            return $"; {slot}, and no copy could be kept ({MaxKeptCopies} copies of this slot are already kept)";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return $"; the slot reads as empty, and no copy could be kept ({e.Message})";
+            return $"; {slot}, and no copy could be kept ({e.Message})";
         }
     }
 
-    /// <summary>"VehicleN.json.unreadable", then "VehicleN.json.unreadable-2", "-3", ...</summary>
-    private static string KeptCopyName(string path, int n) =>
-        n == 1 ? path + ".unreadable" : path + ".unreadable-" + n.ToString(CultureInfo.InvariantCulture);
+    // Compared piece by piece: the file may be far too big to read whole.
+    private static bool SameContents(string a, string b)
+    {
+        using var first = File.OpenRead(a);
+        using var second = File.OpenRead(b);
+        if (first.Length != second.Length)
+        {
+            return false;
+        }
+
+        var left = new byte[64 * 1024];
+        var right = new byte[left.Length];
+        int read;
+        while ((read = first.ReadAtLeast(left, left.Length, throwOnEndOfStream: false)) > 0)
+        {
+            if (second.ReadAtLeast(right, read, throwOnEndOfStream: false) != read || !left.AsSpan(0, read).SequenceEqual(right.AsSpan(0, read)))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>"VehicleN.json.unreadable", then "VehicleN.json.unreadable-2", "-3", ... (likewise ".before-repair").</summary>
+    private static string KeptCopyName(string path, string suffix, int n) =>
+        n == 1 ? path + suffix : path + suffix + "-" + n.ToString(CultureInfo.InvariantCulture);
 }

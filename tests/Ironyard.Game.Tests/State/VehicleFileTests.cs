@@ -35,11 +35,19 @@ public sealed class VehicleFileTests : IDisposable
         Assert.Empty(Directory.GetFiles(world.DataDir, "*.tmp*", SearchOption.AllDirectories));
     }
 
-    [Fact]
-    public void AnUnreadableFileIsAnEmptySlotAndIsKeptAside()
+    [Theory]
+    [InlineData("cut short")]
+    [InlineData("past the size limit")] // no garage writes one; refused before it is parsed
+    [InlineData("past the byte limit")] // not even read
+    public void AnUnreadableFileIsAnEmptySlotAndIsKeptAside(string kind)
     {
         var path = world.PathOf("Vehicle0.json");
-        File.WriteAllText(path, "{\"totalBlock\":3,\"nameBlock\":[\"Block_x1\"");
+        File.WriteAllText(path, kind switch
+        {
+            "cut short" => "{\"totalBlock\":3,\"nameBlock\":[\"Block_x1\"",
+            "past the size limit" => "{\"nameBlock\":[\"" + new string('a', VehicleLimits.MaxFileChars) + "\"]}",
+            _ => "{\"nameBlock\":[\"" + new string('a', (int)VehicleLimits.MaxFileBytes) + "\"]}",
+        });
         using var log = Log.Capture();
 
         Assert.Null(SaveLoadData.Load());
@@ -78,15 +86,17 @@ public sealed class VehicleFileTests : IDisposable
         VehicleRig.Vehicle(world.Host, "Player", System.Numerics.Vector3.Zero);
         world.Host.RunSeconds(0.5); // the blocks are built after a short wait
 
-        var warning = Assert.Single(log.Messages(LogLevel.Warning), m => m.Contains("not in the catalogue"));
-        Assert.Contains(name[..LogText.MaxLength] + "…", warning);
-        Assert.True(warning.Length < 200, $"a warning of {warning.Length} characters");
+        // The reader drops a name that long; whatever is said of it stays one short line.
+        var warnings = log.Messages(LogLevel.Warning).ToArray();
+        Assert.NotEmpty(warnings);
+        Assert.All(warnings, w => Assert.True(w.Length < 300, $"a warning of {w.Length} characters"));
     }
 
     [Fact]
     public void ARecordThatDisagreesWithItselfBuildsWhatIsSound()
     {
-        File.WriteAllText(world.PathOf("Vehicle0.json"),
+        var path = world.PathOf("Vehicle0.json");
+        File.WriteAllText(path,
             "{\"totalBlock\":9,\"nameBlock\":[\"Block_x1\",\"Block_x2\"],\"posX\":[1,2],\"posY\":[0,0],\"posZ\":[0],\"rotX\":[0,0],\"rotY\":[0,0],\"rotZ\":[0,0],\"rotW\":[1,1]}");
         using var log = Log.Capture();
 
@@ -94,6 +104,10 @@ public sealed class VehicleFileTests : IDisposable
         Assert.Equal(["Block_x1"], record.nameBlock);
         Assert.Equal(2, record.totalBlock);
         Assert.Single(log.Messages(LogLevel.Warning));
+
+        // The next save keeps only the sound block, so the file as it stood is kept beside it.
+        SaveLoadData.Save(record);
+        Assert.Contains("Block_x2", File.ReadAllText(path + ".before-repair"));
     }
 
     [Theory]
