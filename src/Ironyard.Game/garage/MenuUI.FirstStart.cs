@@ -55,6 +55,14 @@ public sealed partial class MenuUI
 
     private static void WriteStarterVehicle()
     {
+        // A store that was lost or set aside looks like a new install; the player's own vehicle stays.
+        var slot = SaveLoadData.CurrentSlotPath();
+        if (File.Exists(slot))
+        {
+            Log.Info($"First start: {slot} already holds a vehicle; kept it and gave no starter vehicle.");
+            return;
+        }
+
         try
         {
             if (SaveLoadData.SaveLoadScr is { } files)
