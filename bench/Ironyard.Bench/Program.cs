@@ -10,14 +10,24 @@ public static class Program
         ["vehicle-draw"] = ("eight starter vehicles drawn block by block vs as combined meshes: draw calls and frame time (needs a display)", VehicleDraw.Run),
         ["map-draw"] = ("the map at high quality: frame time and draw calls, also with one of shadows, radar camera, finishing pass, HUD, scenery or opponents left out (needs a display)", SceneDraw.Map),
         ["derby-draw"] = ("the derby pit, measured as map-draw (needs a display)", SceneDraw.Derby),
+        ["store-kill"] = ($"{StoreKillSoak.DefaultKills} SIGKILLs at random moments of a derby payout or a garage save, real processes on one data folder: the newest vehicle and money never lost (store-kill N for N kills)",
+            () => Environment.ExitCode = StoreKillSoak.Run(StoreKillSoak.DefaultKills)),
     };
 
     public static int Main(string[] args)
     {
+        switch (args)
+        {
+            case ["store-kill", var count] when int.TryParse(count, out var kills) && kills > 0:
+                return StoreKillSoak.Run(kills);
+            case ["garage-saver", var dir]:
+                return GarageSaver.Run(dir);
+        }
+
         if (args.Length == 1 && Scenarios.TryGetValue(args[0], out var scenario))
         {
             scenario.Run();
-            return 0;
+            return Environment.ExitCode;
         }
 
         Console.Error.WriteLine("usage: Ironyard.Bench <scenario>");
