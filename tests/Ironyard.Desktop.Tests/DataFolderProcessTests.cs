@@ -1,3 +1,4 @@
+using System.Runtime.Versioning;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Ironyard.Engine.Hosting;
@@ -15,7 +16,11 @@ public sealed partial class DataFolderProcessTests : IDisposable
 
     public void Dispose()
     {
-        File.SetUnixFileMode(temp.FullName, ReadAndEnter | UnixFileMode.UserWrite);
+        if (!OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(temp.FullName, ReadAndEnter | UnixFileMode.UserWrite);
+        }
+
         temp.Delete(recursive: true);
     }
 
@@ -51,6 +56,7 @@ public sealed partial class DataFolderProcessTests : IDisposable
     }
 
     [UnprivilegedRunFact]
+    [SupportedOSPlatform("linux")]
     public void A_read_only_folder_is_read_and_played_in_memory()
     {
         var setup = IronyardProcess.Run("--headless", "--frames", "3", "--data", temp.FullName);

@@ -1,3 +1,4 @@
+using System.Runtime.Versioning;
 using Ironyard.Engine.Core;
 using Ironyard.Engine.Storage;
 
@@ -18,7 +19,11 @@ public sealed class PreferenceStoreReadOnlyTests : IDisposable
 
     public void Dispose()
     {
-        File.SetUnixFileMode(temp.Root, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        if (!OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(temp.Root, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+
         temp.Dispose();
     }
 
@@ -45,6 +50,7 @@ public sealed class PreferenceStoreReadOnlyTests : IDisposable
     }
 
     [UnprivilegedFact]
+    [UnsupportedOSPlatform("windows")]
     public void A_folder_without_write_permission_gives_a_read_only_store()
     {
         File.SetUnixFileMode(temp.Root, UnixFileMode.UserRead | UnixFileMode.UserExecute);
