@@ -65,6 +65,19 @@ public sealed class StoreTroubleTests : IDisposable
     }
 
     [Fact]
+    public void A_first_start_taken_by_mistake_takes_nothing_away()
+    {
+        PlayerPrefsSafe.SetInt(StoreKeys.SpaceBlock, 14);
+        PlayerPrefs.SetString(StoreKeys.FirstGame, "yes");
+        world.Restart();
+        OpenGarage();
+
+        Assert.Equal(14, PlayerPrefsSafe.GetInt(StoreKeys.SpaceBlock));
+        Assert.Equal(700, MenuUI.scr!.GetMoney());
+        Assert.Equal(ownVehicle, File.ReadAllText(world.PathOf("Vehicle0.json")));
+    }
+
+    [Fact]
     public void A_sound_store_shows_no_notice()
     {
         world.Restart();
