@@ -31,7 +31,8 @@ public static partial class StoreKillSoak
             KillAfter(["--headless", "--frames", "3", "--data", data.FullName], double.PositiveInfinity);
             var derbySeconds = KillAfter(Derby(0, data.FullName), double.PositiveInfinity).Seconds;
             var money = Money(data.FullName);
-            var blocks = Blocks(data.FullName) ?? throw new InvalidOperationException("the first start gave no vehicle");
+            var variant = GarageSaver.VariantOf(VehicleRecordJson.Read(File.ReadAllText(Path.Combine(data.FullName, Vehicle)), out _))
+                ?? throw new InvalidOperationException("the first start gave no starter vehicle");
             var paid = 0;
             var finished = 0;
             for (var round = 1; round <= kills; round++)
@@ -47,7 +48,7 @@ public static partial class StoreKillSoak
                     derbySeconds = Math.Max(derbySeconds, seconds);
                 }
 
-                var problem = Check(data.FullName, derby, before, stdout, ref money, ref blocks, ref paid);
+                var problem = Check(data.FullName, derby, before, stdout, ref money, ref variant, ref paid);
                 if (problem != null)
                 {
                     Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -66,7 +67,7 @@ public static partial class StoreKillSoak
         }
     }
 
-    private static string? Check(string dir, bool derby, string before, string stdout, ref int money, ref int blocks, ref int paid)
+    private static string? Check(string dir, bool derby, string before, string stdout, ref int money, ref int variant, ref int paid)
     {
         var now = File.ReadAllText(Path.Combine(dir, Vehicle));
         var record = VehicleRecordJson.Read(now, out var problem);
@@ -76,13 +77,12 @@ public static partial class StoreKillSoak
         }
 
         var acked = Saved().Matches(stdout).LastOrDefault();
-        var ackedBlocks = acked == null ? blocks : int.Parse(acked.Groups[1].Value, CultureInfo.InvariantCulture);
+        var ackedVariant = acked == null ? variant : int.Parse(acked.Groups[1].Value, CultureInfo.InvariantCulture);
         var ackedMoney = acked == null ? money : int.Parse(acked.Groups[2].Value, CultureInfo.InvariantCulture);
-        var inFlight = (ackedBlocks % GarageSaver.MostBlocks) + 1;
-        var count = record.nameBlock.Count;
-        if (derby ? now != before : count != ackedBlocks && count != inFlight)
+        var found = GarageSaver.VariantOf(record);
+        if (derby ? now != before : found != ackedVariant && found != GarageSaver.Next(ackedVariant))
         {
-            return $"the vehicle has {count} blocks; the last saved had {ackedBlocks}";
+            return $"the vehicle is variant {found?.ToString(CultureInfo.InvariantCulture) ?? "none"} ({record.nameBlock.Count} blocks); the last saved was {ackedVariant}";
         }
 
         var stored = Money(dir);
@@ -92,7 +92,7 @@ public static partial class StoreKillSoak
         }
 
         paid += derby ? stored - money : 0;
-        (money, blocks) = (stored, count);
+        (money, variant) = (stored, found ?? variant);
 
         var start = Start(["--headless", "--frames", "3", "--data", dir]);
         var log = start.StandardError.ReadToEndAsync();
@@ -162,9 +162,6 @@ public static partial class StoreKillSoak
         host.OpenStorage(dir);
         return PlayerPrefsSafe.GetInt(StoreKeys.Money);
     }
-
-    private static int? Blocks(string dir) =>
-        VehicleRecordJson.Read(File.ReadAllText(Path.Combine(dir, Vehicle)), out _)?.nameBlock.Count;
 
     [GeneratedRegex(@"^saved (\d+) money (\d+)$", RegexOptions.Multiline)]
     private static partial Regex Saved();
