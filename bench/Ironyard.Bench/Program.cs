@@ -11,14 +11,24 @@ public static class Program
         ["map-draw"] = ("the map at high quality: frame time and draw calls, also with one of shadows, radar camera, finishing pass, HUD, scenery or opponents left out (needs a display)", SceneDraw.Map),
         ["derby-draw"] = ("the derby pit, measured as map-draw (needs a display)", SceneDraw.Derby),
         ["hostile-fuzz"] = ("1 M mutated vehicle files and block-list strings through the readers, a sample of the accepted ones built and stepped once: exceptions and unsound records", HostileFuzz.Run),
+        ["store-kill"] = ($"{StoreKillSoak.DefaultKills} SIGKILLs at random moments of a derby payout or a garage save, real processes on one data folder: the newest vehicle and money never lost (store-kill N for N kills)",
+            () => Environment.ExitCode = StoreKillSoak.Run(StoreKillSoak.DefaultKills)),
     };
 
     public static int Main(string[] args)
     {
+        switch (args)
+        {
+            case ["store-kill", var count] when int.TryParse(count, out var kills) && kills > 0:
+                return StoreKillSoak.Run(kills);
+            case ["garage-saver", var dir]:
+                return GarageSaver.Run(dir);
+        }
+
         if (args.Length == 1 && Scenarios.TryGetValue(args[0], out var scenario))
         {
             scenario.Run();
-            return 0;
+            return Environment.ExitCode;
         }
 
         Console.Error.WriteLine("usage: Ironyard.Bench <scenario>");

@@ -46,7 +46,16 @@ public static class Program
 
         var dataDir = DataFolder.Resolve(options.DataDir);
         using var host = new HeadlessHost(FrameSeconds);
-        host.OpenStorage(dataDir, options.Settings);
+        try
+        {
+            host.OpenStorage(dataDir, options.Settings);
+        }
+        catch (DataFolderInUseException e)
+        {
+            Console.Error.WriteLine($"Ironyard.Server: {e.Message} Stop that one first, or give this one its own folder with --data DIR.");
+            return 3;
+        }
+
         GameContent.Register();
         var scene = options.Scene ?? DefaultScene;
         if (!SceneManager.IsRegistered(scene))

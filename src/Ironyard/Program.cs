@@ -34,16 +34,28 @@ public static class Program
         return options.Headless ? RunHeadless(options, dataDir) : RunWindowed(options, dataDir);
     }
 
-    /// <summary>Gives the host's world its data folder and the game's content; false when the scene asked for does not exist.</summary>
-    private static bool OpenWorld(GameHost host, CommandLine options, string dataDir, out string scene)
+    /// <summary>
+    /// Gives the host's world its data folder and the game's content; otherwise the exit code: 2 when the scene
+    /// asked for does not exist, 3 when another game holds the data folder.
+    /// </summary>
+    private static int? OpenWorld(GameHost host, CommandLine options, string dataDir, out string scene)
     {
-        host.OpenStorage(dataDir, options.Settings);
-        GameContent.Register();
         scene = options.Scene ?? GameScenes.Garage;
+        try
+        {
+            host.OpenStorage(dataDir, options.Settings);
+        }
+        catch (DataFolderInUseException e)
+        {
+            Console.Error.WriteLine($"Ironyard: {e.Message} Close that one first, or give this one its own folder with --data DIR.");
+            return 3;
+        }
+
+        GameContent.Register();
         if (!SceneManager.IsRegistered(scene))
         {
             Console.Error.WriteLine($"Ironyard: no scene named '{scene}'. Scenes: {string.Join(", ", SceneManager.RegisteredNames.Order())}");
-            return false;
+            return 2;
         }
 
         // Seeded before the first scene, so a window or a headless run fights the same battle.
@@ -52,15 +64,15 @@ public static class Program
             Ironyard.Engine.Core.Random.InitState(seed);
         }
 
-        return true;
+        return null;
     }
 
     private static int RunHeadless(CommandLine options, string dataDir)
     {
         using var host = new HeadlessHost();
-        if (!OpenWorld(host, options, dataDir, out var scene))
+        if (OpenWorld(host, options, dataDir, out var scene) is { } refused)
         {
-            return 2;
+            return refused;
         }
 
         var wall = Stopwatch.StartNew();
@@ -115,9 +127,9 @@ public static class Program
         }
 
         using var owned = host;
-        if (!OpenWorld(host, options, dataDir, out var scene))
+        if (OpenWorld(host, options, dataDir, out var scene) is { } refused)
         {
-            return 2;
+            return refused;
         }
 
         var fontPath = Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts", "IronyardSans.ttf");

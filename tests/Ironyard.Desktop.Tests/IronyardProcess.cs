@@ -18,8 +18,21 @@ internal static class IronyardProcess
 
     private static (int exitCode, string stdout, string stderr) RunAssembly(string assemblyPath, IReadOnlyDictionary<string, string> environment, string[] args)
     {
+        using var process = StartAssembly(assemblyPath, [], environment, args);
+        return Finish(process);
+    }
+
+    /// <summary>
+    /// Starts the game and leaves it running, its output redirected; <paramref name="prefix"/> goes before
+    /// dotnet (a command that runs it as another user, say).
+    /// </summary>
+    public static Process Start(string[] prefix, params string[] args) =>
+        StartAssembly(Path.Combine(AppContext.BaseDirectory, "Ironyard.dll"), prefix, new Dictionary<string, string>(), args);
+
+    private static Process StartAssembly(string assemblyPath, string[] prefix, IReadOnlyDictionary<string, string> environment, string[] args)
+    {
         var dotnet = Environment.ProcessPath is { } path && Path.GetFileNameWithoutExtension(path) == "dotnet" ? path : "dotnet";
-        var start = new ProcessStartInfo(dotnet)
+        var start = new ProcessStartInfo(prefix.Length > 0 ? prefix[0] : dotnet)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -31,20 +44,24 @@ internal static class IronyardProcess
             start.Environment[name] = value;
         }
 
-        start.ArgumentList.Add(assemblyPath);
-        foreach (var arg in args)
+        foreach (var arg in prefix.Skip(1).Concat(prefix.Length > 0 ? [dotnet] : []).Append(assemblyPath).Concat(args))
         {
             start.ArgumentList.Add(arg);
         }
 
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
+        return Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
+    }
+
+    /// <summary>Waits for a process started by <see cref="Start"/> and returns what it printed.</summary>
+    public static (int exitCode, string stdout, string stderr) Finish(Process process)
+    {
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         // A guard against a hung window, not a measure of speed.
         if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{Path.GetFileName(assemblyPath)} {string.Join(' ', args)} did not finish: {stderr.Result}");
+            throw new TimeoutException($"{string.Join(' ', process.StartInfo.ArgumentList)} did not finish: {stderr.Result}");
         }
 
         return (process.ExitCode, stdout.Result, stderr.Result);

@@ -30,9 +30,13 @@ public sealed class GameWorld : IDisposable
 
     public string PathOf(string file) => Path.Combine(DataDir, file);
 
-    public void Restart()
+    public void Restart() => Restart(() => { });
+
+    /// <summary>As <see cref="Restart()"/>, doing <paramref name="whileClosed"/> to the files while nothing holds them.</summary>
+    public void Restart(Action whileClosed)
     {
         Close();
+        whileClosed();
         Open();
     }
 

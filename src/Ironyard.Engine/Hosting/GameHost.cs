@@ -12,6 +12,7 @@ namespace Ironyard.Engine.Hosting;
 public abstract class GameHost : IDisposable
 {
     private bool disposed;
+    private DataFolderLock? folderLock;
 
     protected GameHost()
     {
@@ -25,12 +26,16 @@ public abstract class GameHost : IDisposable
 
     /// <summary>
     /// Gives the world its data folder: the settings (files, environment, then <paramref name="settings"/>)
-    /// and the preference store in it. Call before any scene that reads them loads.
+    /// and the preference store in it, locked for the life of this host. Call before any scene that reads
+    /// them loads. Throws <see cref="DataFolderInUseException"/> when another world holds the folder.
     /// </summary>
     public void OpenStorage(string dataFolder, IEnumerable<KeyValuePair<string, string>>? settings = null)
     {
         Runtime.MakeCurrent();
         var full = Path.GetFullPath(dataFolder);
+        folderLock?.Dispose();
+        folderLock = null;
+        folderLock = DataFolderLock.Acquire(full);
         Runtime.Application.DataPath = full;
         AtomicFile.RemoveStaleTemporaries(full);
         Runtime.Config.Load(full, settings ?? []);
@@ -65,6 +70,7 @@ public abstract class GameHost : IDisposable
 
         disposed = true;
         Runtime.Dispose();
+        folderLock?.Dispose();
         AudioSystem.Shutdown();
         Input.Input.backend = null;
         Dispose(true);

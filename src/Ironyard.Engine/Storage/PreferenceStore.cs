@@ -16,7 +16,11 @@ public sealed class PreferenceStore : IDisposable
     private const long KindString = 2;
 
     private const int SqliteError = 1;
+    private const int SqlitePermission = 3;
+    private const int SqliteReadOnly = 8;
+    private const int SqliteIoError = 10;
     private const int SqliteCorrupt = 11;
+    private const int SqliteCantOpen = 14;
     private const int SqliteNotADatabase = 26;
 
     // The value column has no declared type, so SQLite keeps integers and text exactly as bound.
@@ -37,15 +41,22 @@ public sealed class PreferenceStore : IDisposable
     private int batchDepth;
     private bool disposed;
 
-    private PreferenceStore(string path, SqliteConnection? connection, Dictionary<string, object> values)
+    private PreferenceStore(string path, SqliteConnection? connection, Dictionary<string, object> values, StoreTrouble trouble = StoreTrouble.None)
     {
         DatabasePath = path;
         this.connection = connection;
         this.values = values;
+        Trouble = trouble;
     }
 
     /// <summary>Full path of the database file.</summary>
     public string DatabasePath { get; }
+
+    /// <summary>What went wrong at open, if anything.</summary>
+    public StoreTrouble Trouble { get; private set; }
+
+    /// <summary>Where the damaged file was kept when <see cref="Trouble"/> is <see cref="StoreTrouble.SetAside"/>.</summary>
+    public string? KeptAs { get; private set; }
 
     /// <summary>False when the file could not be opened and writes are kept in memory only.</summary>
     public bool IsPersistent => connection != null;
@@ -61,11 +72,15 @@ public sealed class PreferenceStore : IDisposable
     }
 
     /// <summary>
-    /// Opens or creates the store. Never throws for a bad file: a damaged database is moved aside to
-    /// <c>&lt;name&gt;.corrupt-&lt;n&gt;</c> and a fresh one started; a file that cannot be opened at all gives a
-    /// store that keeps values for this session only. Both are logged as errors.
+    /// Opens or creates the store. Never throws for a bad file: a damaged or empty database is moved aside to
+    /// <c>&lt;name&gt;.corrupt-&lt;n&gt;</c> and a fresh one started; a file that can be read but not written
+    /// gives its values for this session only; a file that cannot be opened at all gives an empty store that
+    /// keeps values for this session only. Each is logged once and told by <see cref="Trouble"/>.
     /// </summary>
-    public static PreferenceStore Open(string databasePath)
+    public static PreferenceStore Open(string databasePath) => Open(databasePath, readOnly: false);
+
+    /// <summary>As <see cref="Open(string)"/>; <paramref name="readOnly"/> opens the file for reading only, as a read-only folder would.</summary>
+    internal static PreferenceStore Open(string databasePath, bool readOnly)
     {
         ArgumentException.ThrowIfNullOrEmpty(databasePath);
 
@@ -79,23 +94,41 @@ public sealed class PreferenceStore : IDisposable
             return Unsaved(databasePath, e.Message);
         }
 
+        if (readOnly)
+        {
+            return OpenReadOnly(fullPath, "opened for reading only");
+        }
+
+        string? keptAs = null;
         for (var attempt = 0; ; attempt++)
         {
             try
             {
-                return Load(fullPath);
+                var store = Load(fullPath);
+                if (keptAs != null)
+                {
+                    store.Trouble = StoreTrouble.SetAside;
+                    store.KeptAs = keptAs;
+                }
+
+                return store;
             }
             catch (SqliteException e) when (attempt == 0 && IsDamaged(e))
             {
                 try
                 {
-                    var aside = MoveAside(fullPath);
-                    Log.Error($"Preferences: '{fullPath}' is damaged ({e.Message}); kept it as '{aside}' and started a fresh store.");
+                    keptAs = MoveAside(fullPath);
+                    Log.Error($"Preferences: '{fullPath}' is damaged ({e.Message}); kept it as '{keptAs}' and started a fresh store.");
                 }
                 catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
                 {
                     return Unsaved(fullPath, $"{e.Message}; moving it aside failed: {moveError.Message}");
                 }
+            }
+            catch (Exception e) when (IsUnwritable(e) && File.Exists(fullPath))
+            {
+                // A read-only folder or file: what the player has is still theirs to play with.
+                return OpenReadOnly(fullPath, e.Message);
             }
             catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
             {
@@ -170,29 +203,40 @@ public sealed class PreferenceStore : IDisposable
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = false,
         }.ToString();
+        // SQLite takes an empty file for an empty database; here it is a store that lost everything it held.
+        if (IsEmptyFile(fullPath))
+        {
+            throw new SqliteException("the file is empty", SqliteNotADatabase);
+        }
+
         var connection = new SqliteConnection(connectionString);
         try
         {
             connection.Open();
 
             // Read everything before changing anything, so a file we cannot use goes aside as it came.
-            var check = Scalar(connection, "PRAGMA quick_check") as string;
-            if (check != "ok")
+            var values = ReadChecked(connection, fullPath);
+            try
             {
-                throw new SqliteException($"integrity check failed: {check?.ReplaceLineEndings("; ")}", SqliteCorrupt);
+                var journal = Scalar(connection, "PRAGMA journal_mode = WAL") as string;
+                if (!string.Equals(journal, "wal", StringComparison.OrdinalIgnoreCase))
+                {
+                    Log.Warning($"Preferences: '{fullPath}' runs in journal mode '{journal}' instead of WAL.");
+                }
+
+                Scalar(connection, "PRAGMA synchronous = FULL");
+                Scalar(connection, CreateTable);
+
+                // A file SQLite will only read passes everything above without a word; a real write tells.
+                var version = Scalar(connection, "PRAGMA user_version") is long v ? v : 0;
+                Scalar(connection, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"PRAGMA user_version = {version}"));
+            }
+            catch (SqliteException e) when (IsUnwritable(e))
+            {
+                connection.Dispose();
+                return ReadOnlyStore(fullPath, values, e.Message);
             }
 
-            var hasTable = Scalar(connection, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'prefs'") is > 0L;
-            var values = hasTable ? ReadAll(connection, fullPath) : new Dictionary<string, object>(StringComparer.Ordinal);
-
-            var journal = Scalar(connection, "PRAGMA journal_mode = WAL") as string;
-            if (!string.Equals(journal, "wal", StringComparison.OrdinalIgnoreCase))
-            {
-                Log.Warning($"Preferences: '{fullPath}' runs in journal mode '{journal}' instead of WAL.");
-            }
-
-            Scalar(connection, "PRAGMA synchronous = FULL");
-            Scalar(connection, CreateTable);
             return new PreferenceStore(fullPath, connection, values);
         }
         catch
@@ -200,6 +244,66 @@ public sealed class PreferenceStore : IDisposable
             connection.Dispose();
             throw;
         }
+    }
+
+    private static Dictionary<string, object> ReadChecked(SqliteConnection connection, string fullPath)
+    {
+        var check = Scalar(connection, "PRAGMA quick_check") as string;
+        if (check != "ok")
+        {
+            throw new SqliteException($"integrity check failed: {check?.ReplaceLineEndings("; ")}", SqliteCorrupt);
+        }
+
+        var hasTable = Scalar(connection, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'prefs'") is > 0L;
+        return hasTable ? ReadAll(connection, fullPath) : new Dictionary<string, object>(StringComparer.Ordinal);
+    }
+
+    // A WAL file beside an empty one may still hold the pages, so only a lone empty file counts.
+    private static bool IsEmptyFile(string fullPath)
+    {
+        var file = new FileInfo(fullPath);
+        var wal = new FileInfo(fullPath + "-wal");
+        return file.Exists && file.Length == 0 && !(wal.Exists && wal.Length > 0);
+    }
+
+    /// <summary>
+    /// Reads a file that cannot be written. In a read-only folder SQLite cannot make the WAL index, so the
+    /// second try reads the file as unchanging; nothing else writes it while we cannot.
+    /// </summary>
+    private static PreferenceStore OpenReadOnly(string fullPath, string reason)
+    {
+        SqliteException? first = null;
+        foreach (var immutable in (bool[])[false, true])
+        {
+            var builder = new SqliteConnectionStringBuilder
+            {
+                DataSource = immutable ? new Uri(fullPath).AbsoluteUri + "?immutable=1" : fullPath,
+                Mode = SqliteOpenMode.ReadOnly,
+                Pooling = false,
+            };
+            try
+            {
+                using var connection = new SqliteConnection(builder.ToString());
+                connection.Open();
+                return ReadOnlyStore(fullPath, ReadChecked(connection, fullPath), reason);
+            }
+            catch (SqliteException e) when (!immutable && IsUnwritable(e))
+            {
+                first = e;
+            }
+            catch (SqliteException e)
+            {
+                return Unsaved(fullPath, $"{reason}; reading it failed too: {(first ?? e).Message}");
+            }
+        }
+
+        return Unsaved(fullPath, reason);
+    }
+
+    private static PreferenceStore ReadOnlyStore(string fullPath, Dictionary<string, object> values, string reason)
+    {
+        Log.Error($"Preferences: '{fullPath}' cannot be written ({reason}); read {values.Count} values, progress will not be saved this session.");
+        return new PreferenceStore(fullPath, null, values, StoreTrouble.ReadOnly);
     }
 
     private static Dictionary<string, object> ReadAll(SqliteConnection connection, string fullPath)
@@ -238,6 +342,10 @@ public sealed class PreferenceStore : IDisposable
         _ => null,
     };
 
+    private static bool IsUnwritable(Exception e) =>
+        e is UnauthorizedAccessException
+        || e is SqliteException { SqliteErrorCode: SqlitePermission or SqliteReadOnly or SqliteCantOpen or SqliteIoError };
+
     // Our statements are fixed and valid, so a plain SQL error at open means the file holds someone else's tables.
     private static bool IsDamaged(SqliteException e) =>
         e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase or SqliteError;
@@ -269,7 +377,7 @@ public sealed class PreferenceStore : IDisposable
     private static PreferenceStore Unsaved(string path, string reason)
     {
         Log.Error($"Preferences: cannot open '{path}' ({reason}); settings and progress will not be saved this session.");
-        return new PreferenceStore(path, null, new Dictionary<string, object>(StringComparer.Ordinal));
+        return new PreferenceStore(path, null, new Dictionary<string, object>(StringComparer.Ordinal), StoreTrouble.Unsaved);
     }
 
     private static object? Scalar(SqliteConnection connection, string sql)

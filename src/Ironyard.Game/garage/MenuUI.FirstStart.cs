@@ -49,12 +49,21 @@ public sealed partial class MenuUI
         PlayerPrefs.SetInt(StoreKeys.CurrentData, int.Parse(today.ToString("dd", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture) - 1);
         PlayerPrefs.SetInt(StoreKeys.CurrentMonth, int.Parse(today.ToString("MM", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture));
         WriteStarterVehicle();
-        PlayerPrefsSafe.SetInt(StoreKeys.SpaceBlock, 10);
+        // A store whose first-start mark was lost still holds the space the player bought.
+        PlayerPrefsSafe.SetInt(StoreKeys.SpaceBlock, Math.Max(10, PlayerPrefsSafe.GetInt(StoreKeys.SpaceBlock, 0)));
         PlayerPrefs.SetInt(StoreKeys.FirstGame, 1);
     }
 
     private static void WriteStarterVehicle()
     {
+        // A store that was lost or set aside looks like a new install; the player's own vehicle stays.
+        var slot = SaveLoadData.CurrentSlotPath();
+        if (File.Exists(slot))
+        {
+            Log.Info($"First start: {slot} already holds a vehicle; kept it and gave no starter vehicle.");
+            return;
+        }
+
         try
         {
             if (SaveLoadData.SaveLoadScr is { } files)

@@ -45,6 +45,7 @@ public sealed partial class MenuUI
         }
 
         ChangeNamePlayer(0);
+        ShowStorageNotice();
         StartCoroutine(FreeVideos());
         OnGarageRefreshed();
     }

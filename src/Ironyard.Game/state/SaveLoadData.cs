@@ -10,6 +10,9 @@ public sealed class SaveLoadData : Behaviour
 {
     private static readonly WorldLocal<SaveLoadData?> Published = new();
 
+    // Vehicles of a launch that saves nothing (the store could not be written), by file path.
+    private static readonly WorldLocal<Dictionary<string, string>> SessionCopies = new(() => new(StringComparer.Ordinal));
+
     public static SaveLoadData? SaveLoadScr
     {
         get => Published.ValueOrInitial;
@@ -36,13 +39,42 @@ public sealed class SaveLoadData : Behaviour
     public static string CurrentSlotPath() =>
         Path.Combine(Application.persistentDataPath, "Vehicle" + PlayerPrefs.GetInt(StoreKeys.GarageSlot, 0).ToString(CultureInfo.InvariantCulture) + ".json");
 
-    /// <summary>Writes the record atomically: a crash leaves the old file or the new one, never half of one.</summary>
-    public static void Save(SaveArrVehicle saveArr) => AtomicFile.WriteAllText(CurrentSlotPath(), VehicleRecordJson.Write(saveArr));
+    /// <summary>
+    /// Writes the record atomically: a crash leaves the old file or the new one, never half of one. When the
+    /// preference store could not be written either, a failed write keeps the record for this launch instead;
+    /// otherwise IO errors propagate.
+    /// </summary>
+    public static void Save(SaveArrVehicle saveArr)
+    {
+        var path = CurrentSlotPath();
+        var json = VehicleRecordJson.Write(saveArr);
+        var copies = SessionCopies.ValueOrInitial;
+        try
+        {
+            AtomicFile.WriteAllText(path, json);
+            copies.Remove(path);
+        }
+        catch (Exception e) when ((e is IOException or UnauthorizedAccessException) && !PlayerPrefs.Store.IsPersistent)
+        {
+            // The player was told once that nothing is saved; the vehicle plays on from memory.
+            if (copies.Count == 0)
+            {
+                Log.Warning($"Vehicle file {path} cannot be written ({e.Message}); vehicles are kept for this session only.");
+            }
+
+            copies[path] = json;
+        }
+    }
 
     /// <summary>The current slot's record, or null when the slot holds no vehicle (or its file is unreadable).</summary>
     public static SaveArrVehicle? Load()
     {
         var path = CurrentSlotPath();
+        if (SessionCopies.ValueOrInitial.TryGetValue(path, out var kept))
+        {
+            return Parse(kept, path, keepBadFile: false);
+        }
+
         string? json;
         try
         {

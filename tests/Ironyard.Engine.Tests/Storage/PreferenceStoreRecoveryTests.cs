@@ -13,7 +13,7 @@ public sealed class PreferenceStoreRecoveryTests : IDisposable
 
     public void Dispose() => temp.Dispose();
 
-    public static TheoryData<string> Damage => ["random bytes", "text file", "truncated store", "foreign tables"];
+    public static TheoryData<string> Damage => ["random bytes", "text file", "truncated store", "foreign tables", "empty file"];
 
     [Theory]
     [MemberData(nameof(Damage))]
@@ -25,6 +25,7 @@ public sealed class PreferenceStoreRecoveryTests : IDisposable
         using (var store = PreferenceStore.Open(path))
         {
             Assert.True(store.IsPersistent);
+            Assert.Equal((StoreTrouble.SetAside, path + ".corrupt-1"), (store.Trouble, store.KeptAs));
             Assert.Empty(store.Keys);
             store.SetInt("firstGame", 1);
             Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("prefs.db.corrupt-1"));
@@ -33,6 +34,7 @@ public sealed class PreferenceStoreRecoveryTests : IDisposable
         Assert.Equal(bad, File.ReadAllBytes(path + ".corrupt-1"));
         using var reopened = PreferenceStore.Open(path);
         Assert.Equal(1, reopened.GetInt("firstGame"));
+        Assert.Equal(StoreTrouble.None, reopened.Trouble);
     }
 
     [Fact]
@@ -97,6 +99,7 @@ public sealed class PreferenceStoreRecoveryTests : IDisposable
         using var store = PreferenceStore.Open(dbPath);
 
         Assert.False(store.IsPersistent);
+        Assert.Equal(StoreTrouble.Unsaved, store.Trouble);
         store.SetString("playerName", "Rusty");
         store.DeleteKey("uid");
         Assert.Equal("Rusty", store.GetString("playerName"));
@@ -113,6 +116,9 @@ public sealed class PreferenceStoreRecoveryTests : IDisposable
                 var noise = new byte[8192];
                 new System.Random(1234).NextBytes(noise);
                 File.WriteAllBytes(path, noise);
+                break;
+            case "empty file":
+                File.WriteAllBytes(path, []);
                 break;
             case "text file":
                 File.WriteAllText(path, string.Concat(Enumerable.Repeat("money=700\n", 50)));

@@ -68,6 +68,7 @@ public sealed class FirecastsTests : IDisposable
     [InlineData("PREFS.DB-shm")]
     [InlineData("camScreen0")]
     [InlineData("ironyard.json")]
+    [InlineData("ironyard.lock")]
     [InlineData(".iy-0123456789ab.tmp")]
     [InlineData("Resources")]
     [InlineData("..")]
@@ -82,7 +83,20 @@ public sealed class FirecastsTests : IDisposable
         Assert.Equal("level_start", AnalyticsLines.Read(world.PathOf(Firecasts.DefaultFile)).Single().Event);
         Assert.Contains(log.Messages(LogLevel.Warning), m => m.Contains(setting, StringComparison.Ordinal) && m.Contains("game's own files", StringComparison.Ordinal));
         var named = world.PathOf(Path.GetFileName(setting));
-        Assert.False(File.Exists(named) && File.ReadAllText(named).Contains("level_start", StringComparison.Ordinal), $"analytics went into {setting}");
+        Assert.False(File.Exists(named) && Text(named).Contains("level_start", StringComparison.Ordinal), $"analytics went into {setting}");
+    }
+
+    // The folder's lock file is held shut by the world: nothing can have written into it.
+    private static string Text(string path)
+    {
+        try
+        {
+            return File.ReadAllText(path);
+        }
+        catch (IOException)
+        {
+            return "";
+        }
     }
 
     [Fact]

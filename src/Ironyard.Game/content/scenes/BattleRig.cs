@@ -77,7 +77,15 @@ public static class BattleRig
     {
         if (SaveLoadData.Load() == null)
         {
-            SaveLoadData.Save(StarterVehicle.Create());
+            try
+            {
+                SaveLoadData.Save(StarterVehicle.Create());
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The battle still builds; the vehicle is only its cabin.
+                Log.Error($"The starter vehicle could not be written: {e.Message}");
+            }
         }
 
         var prefab = Resources.Load<Prefab>(VehicleTemplatePrefabs.Player) ?? throw new InvalidOperationException("The player vehicle template is not registered.");

@@ -43,6 +43,7 @@ public static partial class GarageScene
         Options(ui, root);
         Placeholders(ui, root);
         Nickname(ui, root);
+        StorageNotice(ui, root);
 
         var menu = ui.Menu;
         menu.animLimitBlockOnline = Notice(ui, root, "NoticeLimitOnline", "animTextRestriction", () => Localization.textRestriction, -110f);
@@ -245,6 +246,18 @@ public static partial class GarageScene
 
         panel.SetActive(false);
         menu.PanelInputNamePlayer = panel;
+    }
+
+    /// <summary>Above the nickname dialog, so a first start after a lost store reads it first.</summary>
+    private static void StorageNotice(Ui ui, Transform root)
+    {
+        var menu = ui.Menu;
+        var (panel, box) = Dialog(ui, root, "PanelStorageNotice", new Vector2(620f, 260f), () => T("text_storage_title"), menu.CloseStorageNotice);
+        Label(ui, box, "NoticeText", () => MenuUI.StorageNoticeKey(PlayerPrefs.Store.Trouble) is { } key ? T(key) : "", 20, TopLeft, new Vector2(24f, -68f), new Vector2(572f, 110f),
+            TextAnchor.UpperLeft);
+        Button(ui, box, "ButtonOk", () => Localization.text_ok, new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(200f, 46f), menu.CloseStorageNotice, 20,
+            pivot: new Vector2(0.5f, 0f));
+        menu.PanelStorageNotice = panel;
     }
 
     private static void LoadingCover(Ui ui, Transform root)
