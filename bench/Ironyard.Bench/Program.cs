@@ -11,6 +11,7 @@ public static class Program
         ["map-draw"] = ("the map at high quality: frame time and draw calls, also with one of shadows, radar camera, finishing pass, HUD, scenery or opponents left out (needs a display)", SceneDraw.Map),
         ["derby-draw"] = ("the derby pit, measured as map-draw (needs a display)", SceneDraw.Derby),
         ["hostile-fuzz"] = ("1 M mutated vehicle files and block-list strings through the readers, a sample of the accepted ones built and stepped once: exceptions and unsound records", HostileFuzz.Run),
+        ["exchange-load"] = ("the vehicle exchange in-process, 1,000 concurrent loopback connections each registering, uploading and requesting an opponent: requests/s and p50/p99 latency on SQLite (and PostgreSQL when IRONYARD_TEST_POSTGRES is reachable)", ExchangeLoad.Run),
         ["store-kill"] = ($"{StoreKillSoak.DefaultKills} SIGKILLs at random moments of a derby payout or a garage save, real processes on one data folder: the newest vehicle and money never lost (store-kill N for N kills)",
             () => Environment.ExitCode = StoreKillSoak.Run(StoreKillSoak.DefaultKills)),
     };

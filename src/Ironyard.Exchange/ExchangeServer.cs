@@ -56,7 +56,7 @@ public sealed class ExchangeServer : IAsyncDisposable
         stopping = CancellationTokenSource.CreateLinkedTokenSource(cancellation);
         listener = new Socket(endpoint.AddressFamily, SocketType.Stream, ProtocolType.Tcp);
         listener.Bind(endpoint);
-        listener.Listen(512);
+        listener.Listen(2048);
         Port = ((IPEndPoint)listener.LocalEndPoint!).Port;
         acceptLoop = AcceptAsync(listener, stopping.Token);
         return Task.FromResult(Port);

@@ -27,9 +27,10 @@ public static class VehicleRepositories
         builder.Mode = SqliteOpenMode.ReadWriteCreate;
         var sqlite = new SqliteConnection(builder.ToString());
         await sqlite.OpenAsync(cancellation).ConfigureAwait(false);
+        // WAL with NORMAL sync stays consistent after a crash; a power cut may lose the last uploads, which the game sends again.
         await using (var pragma = sqlite.CreateCommand())
         {
-            pragma.CommandText = "PRAGMA journal_mode = WAL; PRAGMA busy_timeout = 5000;";
+            pragma.CommandText = "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA busy_timeout = 5000;";
             await pragma.ExecuteNonQueryAsync(cancellation).ConfigureAwait(false);
         }
 
