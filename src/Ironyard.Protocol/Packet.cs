@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.Numerics;
 using System.Text;
 
@@ -49,9 +48,11 @@ public sealed class Packet : IDisposable
 
     public void InsertInt(int _value)
     {
-        Span<byte> bytes = stackalloc byte[4];
-        BinaryPrimitives.WriteInt32LittleEndian(bytes, _value);
-        buffer.InsertRange(0, bytes.ToArray());
+        var count = buffer.Count;
+        AppendLittleEndian(_value);
+        var bytes = buffer.GetRange(count, sizeof(int));
+        buffer.RemoveRange(count, sizeof(int));
+        buffer.InsertRange(0, bytes);
     }
 
     public byte[] ToArray()
@@ -87,33 +88,13 @@ public sealed class Packet : IDisposable
         buffer.AddRange(_value);
     }
 
-    public void Write(short _value)
-    {
-        Span<byte> bytes = stackalloc byte[2];
-        BinaryPrimitives.WriteInt16LittleEndian(bytes, _value);
-        Append(bytes);
-    }
+    public void Write(short _value) => AppendLittleEndian(_value);
 
-    public void Write(int _value)
-    {
-        Span<byte> bytes = stackalloc byte[4];
-        BinaryPrimitives.WriteInt32LittleEndian(bytes, _value);
-        Append(bytes);
-    }
+    public void Write(int _value) => AppendLittleEndian(_value);
 
-    public void Write(long _value)
-    {
-        Span<byte> bytes = stackalloc byte[8];
-        BinaryPrimitives.WriteInt64LittleEndian(bytes, _value);
-        Append(bytes);
-    }
+    public void Write(long _value) => AppendLittleEndian(_value);
 
-    public void Write(float _value)
-    {
-        Span<byte> bytes = stackalloc byte[4];
-        BinaryPrimitives.WriteSingleLittleEndian(bytes, _value);
-        Append(bytes);
-    }
+    public void Write(float _value) => AppendLittleEndian(BitConverter.SingleToInt32Bits(_value));
 
     public void Write(bool _value) => buffer.Add(_value ? (byte)1 : (byte)0);
 
@@ -160,13 +141,13 @@ public sealed class Packet : IDisposable
         return value;
     }
 
-    public short ReadShort(bool _moveReadPos = true) => BinaryPrimitives.ReadInt16LittleEndian(Take(2, "short", _moveReadPos));
+    public short ReadShort(bool _moveReadPos = true) => TakeLittleEndian<short>(sizeof(short), "short", _moveReadPos);
 
-    public int ReadInt(bool _moveReadPos = true) => BinaryPrimitives.ReadInt32LittleEndian(Take(4, "int", _moveReadPos));
+    public int ReadInt(bool _moveReadPos = true) => TakeLittleEndian<int>(sizeof(int), "int", _moveReadPos);
 
-    public long ReadLong(bool _moveReadPos = true) => BinaryPrimitives.ReadInt64LittleEndian(Take(8, "long", _moveReadPos));
+    public long ReadLong(bool _moveReadPos = true) => TakeLittleEndian<long>(sizeof(long), "long", _moveReadPos);
 
-    public float ReadFloat(bool _moveReadPos = true) => BinaryPrimitives.ReadSingleLittleEndian(Take(4, "float", _moveReadPos));
+    public float ReadFloat(bool _moveReadPos = true) => BitConverter.Int32BitsToSingle(TakeLittleEndian<int>(sizeof(float), "float", _moveReadPos));
 
     public bool ReadBool(bool _moveReadPos = true) => Take(1, "bool", _moveReadPos)[0] != 0;
 
@@ -217,13 +198,20 @@ public sealed class Packet : IDisposable
         disposed = true;
     }
 
-    private void Append(ReadOnlySpan<byte> bytes)
+    private void AppendLittleEndian<T>(T value)
+        where T : IBinaryInteger<T>
     {
+        Span<byte> bytes = stackalloc byte[value.GetByteCount()];
+        value.WriteLittleEndian(bytes);
         foreach (var b in bytes)
         {
             buffer.Add(b);
         }
     }
+
+    private T TakeLittleEndian<T>(int size, string type, bool moveReadPos)
+        where T : IBinaryInteger<T> =>
+        T.ReadLittleEndian(Take(size, type, moveReadPos), isUnsigned: false);
 
     private ReadOnlySpan<byte> Take(int size, string type, bool moveReadPos)
     {
