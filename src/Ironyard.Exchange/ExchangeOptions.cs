@@ -3,8 +3,11 @@ namespace Ironyard.Exchange;
 /// <summary>The service's bounds and where it writes its log lines.</summary>
 public sealed class ExchangeOptions
 {
-    /// <summary>Connections served at once; one more is closed as soon as it is accepted.</summary>
-    public int MaxConnections { get; init; } = 4096;
+    /// <summary>
+    /// Connections served at once; one more is closed as soon as it is accepted. Each may hold one frame of
+    /// up to 256 KiB while it arrives, so this also bounds the service's memory.
+    /// </summary>
+    public int MaxConnections { get; init; } = 2048;
 
     /// <summary>A connection that sends nothing for this long is closed.</summary>
     public TimeSpan IdleTimeout { get; init; } = TimeSpan.FromSeconds(60);
