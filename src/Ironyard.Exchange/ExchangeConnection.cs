@@ -21,6 +21,7 @@ internal sealed class ExchangeConnection
     private const int MaxUidChars = 128;
     private const int MaxStrength = 10_000_000;
     private const int MaxLoggedChars = 200;
+    private const int MaxLoggedTexts = 8;
 
     private readonly ExchangeServer server;
     private readonly Socket socket;
@@ -31,6 +32,7 @@ internal sealed class ExchangeConnection
     private string? lastOpponent;
     private int badMessages;
     private int messages;
+    private int texts;
 
     public ExchangeConnection(ExchangeServer server, Socket socket, int clientId)
     {
@@ -141,7 +143,13 @@ internal sealed class ExchangeConnection
                     await FindOpponentAsync(packet.ReadInt(), cancellation).ConfigureAwait(false);
                     break;
                 case ClientPackets.message:
-                    Log($"exchange: client {clientId} says: {Printable(packet.ReadString())}");
+                    var text = packet.ReadString();
+                    // A chatty client must not fill the log: only its first few texts are kept.
+                    if (++texts <= MaxLoggedTexts)
+                    {
+                        Log($"exchange: client {clientId} says: {Printable(text)}");
+                    }
+
                     break;
                 default:
                     Refuse($"unknown message {id}; ignored");

@@ -83,18 +83,20 @@ public sealed class ExchangeServiceTests
         Assert.Equal(1000, (await requester.RequestOpponentAsync(1100)).Strength);
     }
 
-    public static TheoryData<string, string> RefusedUploads() => new()
+    public static TheoryData<string, string, string, int> RefusedUploads() => new()
     {
-        { "another player's uid", "uid-victim" },
-        { "a string that does not parse", "Block_x1:zero:0:0|" },
-        { "an unknown block", Vehicles.Named("Block_gold") },
-        { "no blocks at all", "" },
-        { "over the size limit", string.Concat(Enumerable.Repeat(Vehicles.Named("Block_x1"), (ExchangeFrame.MaxPayloadBytes / Vehicles.Named("Block_x1").Length) + 1)) },
+        { "another player's uid", "uid-victim", Vehicles.Other, 800 },
+        { "a string that does not parse", "uid-mallory", "Block_x1:zero:0:0|", 800 },
+        { "an unknown block", "uid-mallory", Vehicles.Named("Block_gold"), 800 },
+        { "no blocks at all", "uid-mallory", "", 800 },
+        { "over the size limit", "uid-mallory", string.Concat(Enumerable.Repeat(Vehicles.Named("Block_x1"), (ExchangeFrame.MaxPayloadBytes / Vehicles.Named("Block_x1").Length) + 1)), 800 },
+        { "no strength", "uid-mallory", Vehicles.Other, 0 },
+        { "a negative strength", "uid-mallory", Vehicles.Other, int.MinValue },
     };
 
     [Theory]
     [MemberData(nameof(RefusedUploads))]
-    public async Task Refused_uploads_store_nothing(string what, string uidOrData)
+    public async Task Refused_uploads_store_nothing(string what, string uid, string data, int strength)
     {
         await using var exchange = await TestExchange.StartAsync();
         await using var victim = await exchange.PlayerWithVehicleAsync("uid-victim", 800);
@@ -102,13 +104,38 @@ public sealed class ExchangeServiceTests
         await attacker.AuthoriseAsync("Mallory", "uid-mallory");
         await attacker.StatusAsync();
 
-        var (uid, data) = what == "another player's uid" ? (uidOrData, Vehicles.Other) : ("uid-mallory", uidOrData);
-        await attacker.UploadAsync(uid, data, 800);
+        await attacker.UploadAsync(uid, data, strength);
 
         Assert.Equal("Error vehicle received", await attacker.StatusAsync());
         await using var requester = await exchange.ConnectAsync();
         var (_, served, _) = await requester.RequestOpponentAsync(800);
-        Assert.Equal(Vehicles.Small, served);
+        Assert.True(served == Vehicles.Small, $"{what}: the victim's vehicle was replaced or another stored");
+    }
+
+    [Fact]
+    public async Task Vehicles_outlive_a_restart_of_the_service()
+    {
+        var folder = Directory.CreateTempSubdirectory("ironyard-exchange-restart-").FullName;
+        var file = Path.Combine(folder, "exchange.db");
+        try
+        {
+            await using (var before = await TestExchange.StartAsync(store: () => VehicleRepositories.OpenAsync(file, CancellationToken.None)))
+            {
+                await using var owner = await before.PlayerWithVehicleAsync("uid-keeper", 650, Vehicles.Other);
+            }
+
+            await using var after = await TestExchange.StartAsync(store: () => VehicleRepositories.OpenAsync(file, CancellationToken.None));
+            await using var requester = await after.ConnectAsync();
+            var (strength, data, _) = await requester.RequestOpponentAsync(650);
+            Assert.Equal((650, Vehicles.Other), (strength, data));
+            await requester.AuthoriseAsync("Player_uid_keeper", "uid-keeper");
+            Assert.Equal("User already registered", await requester.StatusAsync());
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Fact]
