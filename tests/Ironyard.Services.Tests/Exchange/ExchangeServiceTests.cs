@@ -138,6 +138,31 @@ public sealed class ExchangeServiceTests
         }
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(4096)]
+    public async Task Messages_joined_and_split_anyhow_on_the_wire_are_answered_once_in_order(int piece)
+    {
+        await using var exchange = await TestExchange.StartAsync();
+        await using var client = await exchange.ConnectAsync();
+        var wire = RawClient.Frame(client.Id, ClientPackets.authorization, "Pip", "uid-pip", "pkg", 0)
+            .Concat(RawClient.Frame(client.Id, ClientPackets.sendVehicle, "uid-pip", Vehicles.Small, 500, "pkg"))
+            .Concat(RawClient.Frame(client.Id, ClientPackets.getPvpVehicle, 500));
+
+        foreach (var chunk in wire.Chunk(piece))
+        {
+            await client.SendRawAsync(chunk);
+        }
+
+        Assert.Equal("Successfully registered", await client.StatusAsync());
+        Assert.Equal("Vehicle received", await client.StatusAsync());
+        using var reply = await client.ReceiveAsync();
+        Assert.Equal((int)ServerPackets.setPvpVehicle, reply.ReadInt());
+        reply.ReadInt();
+        Assert.Equal("There is no suitable opponent", reply.ReadString());
+    }
+
     [Fact]
     public async Task An_upload_before_authorization_is_answered_not_registered()
     {

@@ -37,7 +37,11 @@ public sealed class RawClient : IAsyncDisposable
     public Task SendAsync(ClientPackets id, params object[] fields) => SendAsync(Id, id, fields);
 
     /// <summary>Sends with any sender id, the connection's own or not.</summary>
-    public async Task SendAsync(int sender, ClientPackets id, params object[] fields)
+    public async Task SendAsync(int sender, ClientPackets id, params object[] fields) =>
+        await SendRawAsync(Frame(sender, id, fields));
+
+    /// <summary>The whole frame of one message: length, id, sender id, then the int and string fields.</summary>
+    public static byte[] Frame(int sender, ClientPackets id, params object[] fields)
     {
         using var packet = new Packet((int)id);
         packet.Write(sender);
@@ -57,7 +61,7 @@ public sealed class RawClient : IAsyncDisposable
         }
 
         packet.WriteLength();
-        await SendRawAsync(packet.ToArray());
+        return packet.ToArray();
     }
 
     public Task AuthoriseAsync(string name, string uid) =>
