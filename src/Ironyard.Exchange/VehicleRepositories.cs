@@ -8,6 +8,9 @@ public static class VehicleRepositories
 {
     public const string DefaultFileName = "exchange.db";
 
+    /// <summary>Connections one instance keeps to PostgreSQL unless the connection string says otherwise.</summary>
+    public const int DefaultPoolSize = 20;
+
     public static bool IsPostgres(string connection) =>
         connection.Contains("Host=", StringComparison.OrdinalIgnoreCase);
 
@@ -16,7 +19,15 @@ public static class VehicleRepositories
         connection = string.IsNullOrWhiteSpace(connection) ? Path.Combine(AppContext.BaseDirectory, DefaultFileName) : connection;
         if (IsPostgres(connection))
         {
-            var source = NpgsqlDataSource.Create(connection);
+            // The pool waits for a free connection rather than opening more: a stock server allows 100 in all,
+            // shared by every instance, and a burst of players would otherwise be refused by the database.
+            var settings = new NpgsqlConnectionStringBuilder(connection);
+            if (!connection.Contains("pool size", StringComparison.OrdinalIgnoreCase))
+            {
+                settings.MaxPoolSize = DefaultPoolSize;
+            }
+
+            var source = NpgsqlDataSource.Create(settings.ConnectionString);
             return await SqlVehicleRepository.OverPoolAsync(
                 async c => await source.OpenConnectionAsync(c).ConfigureAwait(false), source, cancellation).ConfigureAwait(false);
         }
