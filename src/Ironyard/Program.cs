@@ -75,6 +75,8 @@ public static class Program
             return refused;
         }
 
+        using var exchange = EmbeddedExchange.StartIfUnset(host, dataDir);
+
         var wall = Stopwatch.StartNew();
         var battle = new HeadlessBattle(host.Runtime, options.Auto);
         host.LoadScene(scene);
@@ -131,6 +133,8 @@ public static class Program
         {
             return refused;
         }
+
+        using var exchange = EmbeddedExchange.StartIfUnset(host, dataDir);
 
         var fontPath = Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts", "IronyardSans.ttf");
         if (File.Exists(fontPath))

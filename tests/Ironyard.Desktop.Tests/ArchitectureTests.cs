@@ -25,6 +25,8 @@ public sealed class ArchitectureTests
         ["Ironyard.Engine.Raylib"] = ["Ironyard"],
         ["Ironyard.Engine"] = ["Ironyard.Engine.Raylib", "Ironyard.Game", "Ironyard", "Ironyard.Server"],
         ["Ironyard.Game"] = ["Ironyard", "Ironyard.Server"],
+        // The desktop game embeds the exchange when no host is set; the dedicated server and the game library do not.
+        ["Ironyard.Exchange"] = ["Ironyard"],
     };
 
     public static TheoryData<string> Projects() => new(RepositoryPaths.ProductProjects());

@@ -42,7 +42,7 @@ public static class DerbyScene
         copy.AddComponent<AddPlayerAim>();
     }
 
-    private static GameObject BuildPit()
+    internal static GameObject BuildPit()
     {
         RenderSettings.ambientLight = new Color(0.46f, 0.5f, 0.58f);
         RenderSettings.fog = true;
