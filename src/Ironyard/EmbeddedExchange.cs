@@ -38,7 +38,8 @@ internal sealed class EmbeddedExchange : IDisposable
             var catalogue = BlockCatalogue.Load(BlockCatalogue.DefaultPath, out var problem)
                 ?? throw new InvalidDataException(problem ?? "no block catalogue");
             var repository = VehicleRepositories.OpenAsync(Path.Combine(dataDir, DatabaseFile), CancellationToken.None).GetAwaiter().GetResult();
-            var server = new ExchangeServer(catalogue);
+            // Its lines go to the game's log: standard output carries the headless battle's report.
+            var server = new ExchangeServer(catalogue, new ExchangeOptions { Log = Log.Info });
             var running = new EmbeddedExchange(server, repository);
             StockVehicles.SeedAsync(repository, StockVehicles.DefaultDirectory, catalogue, Log.Info, CancellationToken.None).GetAwaiter().GetResult();
             var port = server.StartAsync(new IPEndPoint(IPAddress.Loopback, 0), repository, running.stop.Token).GetAwaiter().GetResult();
