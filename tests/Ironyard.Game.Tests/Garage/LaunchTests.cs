@@ -64,9 +64,11 @@ public sealed class LaunchTests : IDisposable
         g.Editor.LoadScenes(5);
 
         Assert.Equal(refused, g.Menu.animLimitStrength!.currentStateName == "animTextRestriction");
-        Assert.Equal(!refused, g.Menu.animNotAvailable!.currentStateName == "animTextRestriction");
+        Assert.NotEqual("animTextRestriction", g.Menu.animNotAvailable!.currentStateName);
         Assert.Equal(4, PlayerPrefs.GetInt("typeGame"));
-        Assert.False(g.Menu.PanelLoad!.activeSelf);
+        Assert.Equal(!refused, g.Menu.PanelLoad!.activeSelf);
+        g.Step();
+        Assert.Equal(refused ? "" : "pvp", SceneManager.GetActiveScene().name);
     }
 
     [Theory]
