@@ -148,7 +148,12 @@ public sealed class PvpMode : Behaviour
     public IEnumerator SetActivePanel()
     {
         yield return new WaitForSeconds(3f);
-        uIelement?.PanelButtonControl?.SetActive(true);
+        // The driving pad is for touch screens; a desktop drives with its keys.
+        if (Application.isMobilePlatform)
+        {
+            uIelement?.PanelButtonControl?.SetActive(true);
+        }
+
         buttonAutoBattle?.SetActive(true);
     }
 }

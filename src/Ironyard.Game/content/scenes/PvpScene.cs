@@ -38,11 +38,14 @@ public static class PvpScene
         hud.textPvpInfo = UiFactory.Label(info.transform, "textPvpInfo", "", 22, new Vector2(0f, 1f), new Vector2(16f, -8f), new Vector2(488f, 68f), TextAnchor.MiddleCenter);
         info.gameObject.SetActive(false);
 
-        var button = UiFactory.Button(canvas, "ButtonAutoBattle", "", new Vector2(1f, 1f), new Vector2(-16f, -120f), new Vector2(220f, 54f), mode.AutoBatleOn);
+        var button = UiFactory.Button(canvas, "ButtonAutoBattle", "", new Vector2(1f, 1f), new Vector2(-16f, -276f), new Vector2(176f, 52f), mode.AutoBatleOn);
         button.GetComponent<RectTransform>()!.pivot = new Vector2(1f, 1f);
         button.GetComponent<Image>()!.color = UiFactory.ActionColor;
-        var caption = button.GetComponentInChildren<Text>()!;
-        caption.text = Localization.text_button_auto_battle;
+        // The PvP texts (opponent, strength, the exchange's progress) are loaded for a PvP scene only.
+        var language = hud.GetComponent<ChangeLanguage>()!;
+        language.sceneMap = false;
+        language.scenePvp = true;
+        language.Bind(button.GetComponentInChildren<Text>()!, () => Localization.text_button_auto_battle);
         mode.buttonAutoBattle = button.gameObject;
         button.gameObject.SetActive(false);
     }
