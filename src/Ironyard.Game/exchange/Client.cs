@@ -28,13 +28,8 @@ public sealed partial class Client : Behaviour
 
     protected override void Awake()
     {
-        if (instance == null)
+        if (!WorldSingleton.Claim(Published, this))
         {
-            instance = this;
-        }
-        else if (instance != this)
-        {
-            Destroy(this);
             return;
         }
 

@@ -13,24 +13,9 @@ public sealed class JsonHandler : Behaviour
         set => Published.Value = value;
     }
 
-    protected override void Awake()
-    {
-        if (instance != null && instance != this)
-        {
-            Destroy(this);
-            return;
-        }
+    protected override void Awake() => WorldSingleton.Claim(Published, this);
 
-        instance = this;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroy() => WorldSingleton.Release(Published, this);
 
     /// <summary>The block-list string of the current slot, or null when the slot holds no readable vehicle.</summary>
     public static string? BuildBlockList() => SaveLoadData.Load() is { } record ? BlockListString.Write(record) : null;

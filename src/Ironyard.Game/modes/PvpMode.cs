@@ -34,24 +34,9 @@ public sealed class PvpMode : Behaviour
     public float timerShowMsg;
     public List<string> msgList = [];
 
-    protected override void Awake()
-    {
-        if (instance != null && instance != this)
-        {
-            Destroy(this);
-            return;
-        }
+    protected override void Awake() => WorldSingleton.Claim(Published, this);
 
-        instance = this;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroy() => WorldSingleton.Release(Published, this);
 
     protected override void Start()
     {
