@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Ironyard.Engine.Web;
 using Ironyard.Game.Exchange;
 using Ironyard.Game.Services;
 using Ironyard.Game.Vehicle;
@@ -109,10 +110,31 @@ public sealed class PvpMode : Behaviour
         uIelement?.PanelButtonControl?.SetActive(false);
     }
 
-    // A desktop game has no captive portal to fear: being here is being online, after the same short wait.
+    /// <summary>The page whose answer tells the device is online; empty: no check (the built-in exchange needs no internet).</summary>
+    public const string OnlineCheckSetting = "pvp.onlineCheckUrl";
+
     public IEnumerator GetOnline(float timer)
     {
         yield return new WaitForSeconds(timer);
+        var url = GameConfig.GetString(OnlineCheckSetting, "").Trim();
+        if (url.Length > 0)
+        {
+            using var request = WebRequest.Get(url);
+            request.timeout = 10;
+            yield return request.SendWebRequest();
+            if (request.isNetworkError || request.isHttpError)
+            {
+                MsgStatus(Localization.text_check_internet_connection);
+                StartCoroutine(GetOnline(5f));
+                yield break;
+            }
+
+            if (request.downloadedBytes == 0)
+            {
+                yield break;
+            }
+        }
+
         yield return new WaitForSeconds(1f);
         inetConnected = true;
     }

@@ -140,6 +140,22 @@ public sealed class PvpBattleTests : IDisposable
         Assert.InRange(world.Host.Runtime.TimeSeconds - asked, 8.0, 8.6);
     }
 
+    [Fact]
+    public void OfflineTheCheckRepeatsItsMessageAndNoOpponentIsAskedFor()
+    {
+        using var world = new GameWorld();
+        exchange.Use(world);
+        world.Host.Runtime.Config.Set(PvpMode.OnlineCheckSetting, $"http://127.0.0.1:{ClosedPort()}/");
+        world.Load("pvp");
+
+        Assert.True(world.RunUntil(() => Shown == Localization.text_check_internet_connection), $"shown: {Shown}");
+        world.Host.RunSeconds(8);
+
+        Assert.False(Mode.inetConnected);
+        Assert.False(Mode.gameStart);
+        Assert.Equal("pvp", SceneManager.GetActiveScene().name);
+    }
+
     // A port nothing listens on: taken from the system, then let go.
     private static int ClosedPort()
     {
