@@ -48,7 +48,7 @@ public sealed partial class Client
 
                 await ReceiveCallback(client, open).ConfigureAwait(false);
             }
-            catch (Exception e) when (e is SocketException or IOException or ObjectDisposedException or InvalidOperationException)
+            catch (Exception e) when (e is SocketException or IOException or ObjectDisposedException or InvalidOperationException or ArgumentException)
             {
                 Log.Warning($"Exchange connection to {host}:{port} ended: {e.Message}");
             }

@@ -33,8 +33,14 @@ public sealed partial class Client : Behaviour
             return;
         }
 
-        ip = GameConfig.GetString(HostSetting, ip);
+        var host = GameConfig.GetString(HostSetting, "").Trim();
+        ip = host.Length > 0 ? host : ip;
         port = GameConfig.GetInt(PortSetting, port);
+        if (port is < 1 or > 65535)
+        {
+            Log.Warning($"Setting {PortSetting} = {port} is no port; the exchange is looked for on {DefaultPort}.");
+            port = DefaultPort;
+        }
         tcp = new TCP(ThreadManager.instance);
     }
 

@@ -86,7 +86,8 @@ public sealed class PvpMode : Behaviour
     /// <summary>The opponent from the exchange: its strength, block-list string and owner's name.</summary>
     public void SetVehicle(int _strength, string _vehicleData, string _nameUser)
     {
-        var shown = _nameUser == ClientManager.StandInName ? StandInShown : _nameUser;
+        // The name comes from another player through the exchange: one short line for the panel and the nameplate.
+        var shown = _nameUser == ClientManager.StandInName ? StandInShown : LogText.Cut(_nameUser);
         MsgStatus(OpponentText(shown, _strength));
         StartCoroutine(SetActivePanel());
         if (vehicleControllAI != null)

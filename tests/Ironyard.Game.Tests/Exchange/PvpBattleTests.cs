@@ -48,6 +48,7 @@ public sealed class PvpBattleTests : IDisposable
     [Theory]
     [InlineData("userRus", 850, "Guest")]
     [InlineData("Alice", 420, "Alice")]
+    [InlineData("Eve\nStrength: 9999", 420, "Eve?Strength: 9999")] // a name cannot add a line of its own
     public void AnArrivingOpponentIsAnnouncedWithItsShownNameAndStrength(string owner, int strength, string shownName)
     {
         using var world = new GameWorld();
