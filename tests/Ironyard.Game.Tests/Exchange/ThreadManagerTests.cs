@@ -15,12 +15,14 @@ public sealed class ThreadManagerTests : IDisposable
         var queue = ThreadManager.instance;
         var worldThread = Environment.CurrentManagedThreadId;
         var ran = new List<(string, int)>();
-        Task.Run(() =>
+        var socketThread = new Thread(() =>
         {
             queue.Execute(() => ran.Add(("first", Environment.CurrentManagedThreadId)));
             queue.Execute(() => throw new InvalidOperationException("a handler that fails"));
             queue.Execute(() => ran.Add(("third", Environment.CurrentManagedThreadId)));
-        }).Wait();
+        });
+        socketThread.Start();
+        socketThread.Join();
 
         Assert.Empty(ran);
         world.Host.Step();
