@@ -39,7 +39,17 @@ public static class PvpScene
         info.gameObject.SetActive(false);
 
         var button = UiFactory.Button(canvas, "ButtonAutoBattle", "", new Vector2(1f, 1f), new Vector2(-16f, -276f), new Vector2(176f, 52f), mode.AutoBatleOn);
-        button.GetComponent<RectTransform>()!.pivot = new Vector2(1f, 1f);
+        var place = button.GetComponent<RectTransform>()!;
+        place.pivot = new Vector2(1f, 1f);
+        // PvP hands the vehicle to the computer for good: its own button takes the place of the HUD's toggle,
+        // so the player never sees two buttons of one name.
+        if (canvas.Find("ButtonOnAI")?.GetComponent<RectTransform>() is { } toggle)
+        {
+            place.anchoredPosition = toggle.anchoredPosition;
+            place.sizeDelta = toggle.sizeDelta;
+            toggle.gameObject.SetActive(false);
+        }
+
         button.GetComponent<Image>()!.color = UiFactory.ActionColor;
         // The PvP texts (opponent, strength, the exchange's progress) are loaded for a PvP scene only.
         var language = hud.GetComponent<ChangeLanguage>()!;
