@@ -34,5 +34,11 @@ public sealed class GarageUploadTests : IDisposable
 
         // Stored, so the garage's later saves announce nothing more (the save's own check).
         Assert.True(g.World.RunUntil(() => !Ironyard.Game.Exchange.Client.instance!.isConnected), "the confirmation did not close the connection");
+
+        // Saved again by Play, the vehicle stays at home: an upload would start connecting at the save.
+        g.Editor.LoadScenes(0);
+        g.World.Host.RunSeconds(1.5);
+        Assert.True(g.Menu.PanelSelectTypeGame!.activeSelf, "the second Play did not pass its checks");
+        Assert.False(Ironyard.Game.Exchange.Client.instance!.isConnected, "the garage connected to upload again");
     }
 }
