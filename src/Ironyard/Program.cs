@@ -30,8 +30,43 @@ public static class Program
             return 0;
         }
 
-        var dataDir = DataFolder.Resolve(options.DataDir);
-        return options.Headless ? RunHeadless(options, dataDir) : RunWindowed(options, dataDir);
+        if (!options.Headless)
+        {
+            return RunWindowed(options, DataFolder.Resolve(options.DataDir));
+        }
+
+        if (ChoseDataFolder(options))
+        {
+            return RunHeadless(options, DataFolder.Resolve(options.DataDir));
+        }
+
+        // A headless run nobody gave a folder is a test or a measurement: it must not pay into the player's profile.
+        var scratch = Directory.CreateTempSubdirectory("ironyard-headless-");
+        try
+        {
+            return RunHeadless(options, scratch.FullName);
+        }
+        finally
+        {
+            RemoveScratch(scratch);
+        }
+    }
+
+    /// <summary>--data, or IRONYARD_DATA as CI sets it, by the same rule as <see cref="DataFolder"/>.</summary>
+    private static bool ChoseDataFolder(CommandLine options) =>
+        !string.IsNullOrWhiteSpace(options.DataDir)
+        || !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable));
+
+    private static void RemoveScratch(DirectoryInfo scratch)
+    {
+        try
+        {
+            scratch.Delete(recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Ironyard: could not remove the scratch data folder {scratch.FullName}: {e.Message}");
+        }
     }
 
     /// <summary>

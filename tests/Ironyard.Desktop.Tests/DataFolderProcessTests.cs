@@ -2,6 +2,7 @@ using System.Runtime.Versioning;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Ironyard.Engine.Hosting;
+using Ironyard.Engine.Storage;
 using Ironyard.Game.State;
 
 namespace Ironyard.Desktop.Tests;
@@ -87,6 +88,29 @@ public sealed partial class DataFolderProcessTests : IDisposable
         Assert.True(said.Count == 1, $"the store should say once that nothing is saved: {stderr}");
         Assert.NotEqual("0", said[0].Groups[1].Value);
         Assert.Equal(before, Snapshot());
+    }
+
+    [Fact]
+    [SupportedOSPlatform("linux")]
+    public void A_headless_battle_without_a_folder_leaves_the_players_profile_alone()
+    {
+        var home = Directory.CreateDirectory(Path.Combine(temp.FullName, "home")).FullName;
+        var scratch = Directory.CreateDirectory(Path.Combine(temp.FullName, "tmp")).FullName;
+        var environment = new Dictionary<string, string>
+        {
+            ["HOME"] = home,
+            ["XDG_DATA_HOME"] = Path.Combine(home, "share"),
+            ["TMPDIR"] = scratch,
+            [DataFolder.EnvironmentVariable] = "", // empty counts as unset, whatever the runner has
+        };
+
+        var (exitCode, stdout, stderr) = IronyardProcess.RunWith(environment,
+            "--headless", "--scene", "derby", "--seconds", "15", "--auto", "--seed", "7");
+
+        Assert.True(exitCode == 0, $"exit {exitCode}: {stdout} {stderr}");
+        Assert.Contains("\"scene\":\"derby\"", stdout, StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFileSystemEntries(home, "*", SearchOption.AllDirectories));
+        Assert.Empty(Directory.GetFileSystemEntries(scratch));
     }
 
     private Dictionary<string, string> Snapshot() =>
