@@ -98,8 +98,8 @@ public sealed partial class BuildVehicle
                 break;
         }
 
+        // The battle's own HUD logs the level start once its scene is up, refused launches never get there.
         PlayerPrefs.SetInt(StoreKeys.TypeGame, idButton - 1);
-        Firecasts.scr?.LevelStart(idButton);
     }
 
     /// <summary>The online button with a vehicle within the limits: where the server list opens (set opened).</summary>

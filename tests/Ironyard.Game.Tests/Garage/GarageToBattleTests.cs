@@ -6,7 +6,9 @@ using Ironyard.Engine.UI;
 using Ironyard.Game.Content;
 using Ironyard.Game.Garage;
 using Ironyard.Game.Modes;
+using Ironyard.Game.Services;
 using Ironyard.Game.State;
+using Ironyard.Game.Tests.Services;
 using Ironyard.Game.Vehicle;
 
 namespace Ironyard.Game.Tests.Garage;
@@ -121,5 +123,26 @@ public sealed class GarageToBattleTests : IDisposable
         var lines = File.ReadAllLines(path);
         Assert.Contains(lines, l => l.Contains("\"reward_ads\"", StringComparison.Ordinal) && l.Contains("\"Menu\":1", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.Contains("\"successfully\"", StringComparison.Ordinal) && l.Contains("\"Menu\":1", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(1, "map", 1)]
+    [InlineData(2, "derby", 2)]
+    [InlineData(3, "mirror", 3)]
+    [InlineData(4, "", 0)] // online is not open yet
+    [InlineData(5, "", 0)] // the starter is too weak for PvP
+    public void TheAnalyticsFileHoldsOneLevelStartPerBattleLaunchedAndNoneForARefusal(int button, string scene, int buildIndex)
+    {
+        world.Load(GameScenes.Garage);
+        world.Host.RunSeconds(2.5);
+        var garage = SceneManager.GetActiveScene().name;
+
+        MenuUI.scr!.buildVehicle!.LoadScenes(button);
+        world.Host.RunSeconds(2);
+
+        Assert.Equal(scene.Length > 0 ? scene : garage, SceneManager.GetActiveScene().name);
+        var starts = AnalyticsLines.Read(world.PathOf(Firecasts.DefaultFile))
+            .Where(l => l.Event == "level_start").Select(l => l.Value);
+        Assert.Equal(scene.Length > 0 ? [buildIndex] : [], starts);
     }
 }
