@@ -79,6 +79,13 @@ public sealed partial class VehicleControll
     /// <summary>Removes every block but the cabin and, unless <paramref name="clear"/>, builds the vehicle anew.</summary>
     public void LoadVehicle(bool clear)
     {
+        // A build still running would go on adding the old record's blocks to the new one.
+        if (building != null)
+        {
+            StopCoroutine(building);
+            building = null;
+        }
+
         for (var i = listBlock.Count - 1; i >= 1; i--)
         {
             if (listBlock[i] != null)
@@ -89,13 +96,40 @@ public sealed partial class VehicleControll
             listBlock.RemoveAt(i);
         }
 
-        if (!clear)
+        if (clear)
         {
-            building = StartCoroutine(CreateBlock());
+            ShowWhileIdle(true);
+        }
+        else
+        {
+            ShowWhileIdle(false);
+            building = StartCoroutine(BuildThenShow());
         }
     }
 
     private Coroutine? building;
+
+    /// <summary>Garage: what must not be pressed while the blocks are being built (the slot cards).</summary>
+    public GameObject[] hiddenWhileBuilding = [];
+
+    private IEnumerator BuildThenShow()
+    {
+        var blocks = CreateBlock();
+        while (blocks.MoveNext())
+        {
+            yield return blocks.Current;
+        }
+
+        ShowWhileIdle(true);
+    }
+
+    private void ShowWhileIdle(bool show)
+    {
+        foreach (var shown in hiddenWhileBuilding)
+        {
+            shown?.SetActive(show);
+        }
+    }
 
     /// <summary>True while the blocks are still being built one by one; the garage holds its saves until then.</summary>
     public bool IsBuilding => building is { IsDone: false };

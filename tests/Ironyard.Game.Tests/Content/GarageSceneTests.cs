@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Reflection;
 using Ironyard.Engine.Core;
+using Ironyard.Engine.Storage;
 using Ironyard.Engine.UI;
 using Ironyard.Game.Content;
 using Ironyard.Game.Garage;
@@ -141,6 +142,24 @@ public sealed class GarageSceneTests : IDisposable
         call.GetComponent<Button>()!.onClick.Invoke();
         world.Host.Step();
         Assert.Equal(errors, world.Host.Runtime.CallbackErrors);
+    }
+
+    [Theory]
+    [InlineData(0)] // the starter's file
+    [InlineData(1)] // owned, no file yet
+    public void TheSlotCardsHideWhileTheVehicleBuildsAndComeBackAtTheEnd(int slot)
+    {
+        PlayerPrefs.SetInt("garagePlaceBuy_1", 1);
+        var cards = Enumerable.Range(0, 3).Select(i => Calls()["Slot" + i].gameObject).ToList();
+        world.Host.RunSeconds(1);
+        Assert.All(cards, c => Assert.True(c.activeSelf));
+
+        Build.BuyPlaceInGarage(slot);
+        world.Host.Step();
+        Assert.All(cards, c => Assert.False(c.activeSelf));
+
+        world.Host.RunSeconds(1);
+        Assert.All(cards, c => Assert.True(c.activeSelf));
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using Ironyard.Engine.Core;
 using Ironyard.Engine.Rendering;
 using Ironyard.Engine.Storage;
 using Ironyard.Engine.UI;
+using Ironyard.Protocol;
 using Ironyard.Game.Services;
 using Ironyard.Game.State;
 using Ironyard.Game.Vehicle;
@@ -164,6 +165,33 @@ public sealed class ShopTests : IDisposable
         Assert.Equal("2000$", g.Editor.textGarageSlots[1].text);
         Assert.Equal(Localization.text_vehicle_load, g.Editor.textGarageSlots[0].text);
         Assert.Equal(9, g.Vehicle.listBlock.Count);
+    }
+
+    [Fact]
+    public void SwitchingSlotsMidBuildLeavesOnlyTheNewSlotsBlocks()
+    {
+        string[] slotOne = ["Block_x2", "Block_x2"];
+        var record = new SaveArrVehicle();
+        for (var i = 0; i < slotOne.Length; i++)
+        {
+            record.Add(slotOne[i], 0f, 0f, -1f - i, 0f, 0f, 0f, 1f);
+        }
+
+        record.totalBlock = slotOne.Length + 1;
+        PlayerPrefs.SetInt("garagePlaceBuy_1", 1);
+        PlayerPrefs.SetInt("changePlace", 1);
+        SaveLoadData.Save(record);
+        PlayerPrefs.SetInt("changePlace", 0);
+
+        g.Editor.BuyPlaceInGarage(0); // slot 0 builds anew, block by block
+        g.Run(0.13);
+        Assert.InRange(g.Vehicle.listBlock.Count, 2, 8);
+        g.Editor.BuyPlaceInGarage(1);
+        g.Run(1);
+
+        Assert.Equal(slotOne, g.Vehicle.listBlock.Skip(1).Select(b => b.gameObject.name));
+        g.Vehicle.SaveVehicle();
+        Assert.Equal(slotOne, SaveLoadData.Load()!.nameBlock);
     }
 
     [Fact]

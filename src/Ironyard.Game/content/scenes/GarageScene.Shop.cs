@@ -280,6 +280,11 @@ public static partial class GarageScene
         Call(Button(ui, box, "ButtonReload", () => T("text_btn_reload"), new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(300f, 46f), fontSize: 18, pivot: new Vector2(0.5f, 0f)),
             nameof(BuildVehicle.SaveLoadClearVehicle), 0, build.SaveLoadClearVehicle);
         build.textGarageSlots = captions;
+        if (build.vehicleControll is { } vehicle)
+        {
+            vehicle.hiddenWhileBuilding = [.. captions.Select(c => c.transform.parent!.gameObject)];
+        }
+
         ui.Shots.iconGarage = pictures;
         menu.PanelGarage = panel;
     }
