@@ -141,8 +141,12 @@ public sealed class GarageToBattleTests : IDisposable
         world.Host.RunSeconds(2);
 
         Assert.Equal(scene.Length > 0 ? scene : garage, SceneManager.GetActiveScene().name);
-        var starts = AnalyticsLines.Read(world.PathOf(Firecasts.DefaultFile))
-            .Where(l => l.Event == "level_start").Select(l => l.Value);
+        // The sink writes once its start-up check is back, on a pool thread: a marker event written after the
+        // launch shows that everything before it is in the file.
+        Firecasts.scr!.OpenLootBox();
+        var path = world.PathOf(Firecasts.DefaultFile);
+        Assert.True(world.RunUntil(() => AnalyticsLines.Read(path).Any(l => l.Event == "loot_box")), "the analytics file was never written");
+        var starts = AnalyticsLines.Read(path).Where(l => l.Event == "level_start").Select(l => l.Value);
         Assert.Equal(scene.Length > 0 ? [buildIndex] : [], starts);
     }
 }
