@@ -46,27 +46,9 @@ public static class Program
 
         var dataDir = DataFolder.Resolve(options.DataDir);
         using var host = new HeadlessHost(FrameSeconds);
-        try
+        if (WorldStart.Open(host, options, dataDir, DefaultScene, "Ironyard.Server", "Stop", out var scene) is { } refused)
         {
-            host.OpenStorage(dataDir, options.Settings);
-        }
-        catch (DataFolderInUseException e)
-        {
-            Console.Error.WriteLine($"Ironyard.Server: {e.Message} Stop that one first, or give this one its own folder with --data DIR.");
-            return 3;
-        }
-
-        GameContent.Register();
-        var scene = options.Scene ?? DefaultScene;
-        if (!SceneManager.IsRegistered(scene))
-        {
-            Console.Error.WriteLine($"Ironyard.Server: no scene named '{scene}'. Scenes: {string.Join(", ", SceneManager.RegisteredNames.Order())}");
-            return 2;
-        }
-
-        if (options.Seed is { } seed)
-        {
-            Ironyard.Engine.Core.Random.InitState(seed);
+            return refused;
         }
 
         var wall = Stopwatch.StartNew();

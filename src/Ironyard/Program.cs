@@ -69,38 +69,8 @@ public static class Program
         }
     }
 
-    /// <summary>
-    /// Gives the host's world its data folder and the game's content; otherwise the exit code: 2 when the scene
-    /// asked for does not exist, 3 when another game holds the data folder.
-    /// </summary>
-    private static int? OpenWorld(GameHost host, CommandLine options, string dataDir, out string scene)
-    {
-        scene = options.Scene ?? GameScenes.Garage;
-        try
-        {
-            host.OpenStorage(dataDir, options.Settings);
-        }
-        catch (DataFolderInUseException e)
-        {
-            Console.Error.WriteLine($"Ironyard: {e.Message} Close that one first, or give this one its own folder with --data DIR.");
-            return 3;
-        }
-
-        GameContent.Register();
-        if (!SceneManager.IsRegistered(scene))
-        {
-            Console.Error.WriteLine($"Ironyard: no scene named '{scene}'. Scenes: {string.Join(", ", SceneManager.RegisteredNames.Order())}");
-            return 2;
-        }
-
-        // Seeded before the first scene, so a window or a headless run fights the same battle.
-        if (options.Seed is { } seed)
-        {
-            Ironyard.Engine.Core.Random.InitState(seed);
-        }
-
-        return null;
-    }
+    private static int? OpenWorld(GameHost host, CommandLine options, string dataDir, out string scene) =>
+        WorldStart.Open(host, options, dataDir, GameScenes.Garage, "Ironyard", "Close", out scene);
 
     private static int RunHeadless(CommandLine options, string dataDir)
     {
