@@ -56,6 +56,8 @@ public sealed partial class UIelement
 
     protected override void OnDestroy()
     {
+        // A battle left by any road must not take a stopped clock or held sounds into the next scene.
+        SetPaused(false);
         if (Firecasts.scr)
         {
             Firecasts.scr.LevelEnd(idLevel);

@@ -115,11 +115,39 @@ public sealed partial class UIelement
         {
             case 0:
                 PanelMenu?.SetActive(!PanelMenu.activeSelf);
+                SetPaused(PanelMenu is { activeSelf: true });
                 break;
             case 1:
+                SetPaused(false);
                 SceneManager.LoadScene("garage");
                 break;
         }
+    }
+
+    /// <summary>True while the pause menu holds the battle.</summary>
+    public bool Paused => pausedScale.HasValue;
+
+    // The menu stops game time, so physics, routines, timers and the computer drivers stand still; the UI
+    // runs on unscaled time and stays live. The scale in force before is what comes back.
+    private void SetPaused(bool on)
+    {
+        if (on == Paused)
+        {
+            return;
+        }
+
+        if (on)
+        {
+            pausedScale = Time.timeScale;
+            Time.timeScale = 0f;
+        }
+        else
+        {
+            Time.timeScale = pausedScale!.Value;
+            pausedScale = null;
+        }
+
+        AudioListener.pause = on;
     }
 
     /// <summary>5 shows the weapon toggles, 1–4 flip one weapon kind's auto-fire, 0 refreshes the colours.</summary>

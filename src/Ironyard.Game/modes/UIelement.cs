@@ -33,4 +33,6 @@ public sealed partial class UIelement : TallyHud
     public AudioClip? sndStartMission;
     public AudioClip? sndMissionComplete;
     public AudioClip? sndLevelLose;
+
+    private float? pausedScale;
 }
