@@ -16,8 +16,8 @@ public sealed partial class GunVehicle
     /// <summary>A weapon on another player's vehicle: it aims, and its shots come from fire messages.</summary>
     private bool IsRemoteCopy => netController && !isLocalPlayer;
 
-    /// <summary>The HUD exists only in battle scenes; in the garage weapons stay still.</summary>
-    private bool BattleActive => uIelement != null;
+    /// <summary>Weapons act only in a battle scene; in the garage they stay still.</summary>
+    private bool BattleActive => uIelement != null && uIelement.GetScene();
 
     protected override void Awake() => uIelement = VehicleHud.OnCamera();
 

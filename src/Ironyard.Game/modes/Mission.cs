@@ -171,7 +171,7 @@ public sealed class Mission : Behaviour
             var reward = recordMission == 0f ? addMoney : addMoney / 2;
             SetTimer("Money: +" + reward.ToString(CultureInfo.InvariantCulture), null);
             PlayerPrefsSafe.SetInt(StoreKeys.Money, money + reward);
-            ShowMoney(money + reward);
+            StartCoroutine(CountMoneyUp(money, money + reward));
             CheckPassed();
         }
     }
@@ -211,6 +211,19 @@ public sealed class Mission : Behaviour
         {
             timer.color = c;
         }
+    }
+
+    /// <summary>The money line starts at what the player had and runs up to the new sum within a second.</summary>
+    private IEnumerator CountMoneyUp(int from, int to)
+    {
+        const float Seconds = 1f;
+        for (var t = 0f; t < Seconds; t += Time.deltaTime)
+        {
+            ShowMoney(from + (int)((to - from) * (t / Seconds)));
+            yield return null;
+        }
+
+        ShowMoney(to);
     }
 
     private void ShowMoney(int money)

@@ -14,7 +14,7 @@ public sealed partial class UIelement
     private static readonly Color Red = new(0.9f, 0.25f, 0.2f);
 
     /// <summary>True once a battle scene has loaded.</summary>
-    public bool GetScene() => sceneMap;
+    public override bool GetScene() => sceneMap;
 
     protected override void OnEnable() => SceneManager.sceneLoaded += OnSceneLoaded;
 

@@ -66,7 +66,7 @@ public sealed partial class VehicleControll
     /// <summary>Every 10 s the nearest target ahead (or not far behind); now and then the player for at least 25 s.</summary>
     public void ChangeTargetForAI()
     {
-        if (uIelement == null || listWepon.Count == 0 || destroyed || Time.time < timerSearchTargetForAI)
+        if (uIelement == null || !uIelement.GetScene() || listWepon.Count == 0 || destroyed || Time.time < timerSearchTargetForAI)
         {
             return;
         }
@@ -115,7 +115,7 @@ public sealed partial class VehicleControll
     /// <summary>Every armed vehicle's weapon target: the nearest one in a forward cone, held for at least 1 s.</summary>
     public void ChangeTarget()
     {
-        if (uIelement == null || listWepon.Count == 0 || destroyed)
+        if (uIelement == null || !uIelement.GetScene() || listWepon.Count == 0 || destroyed)
         {
             return;
         }

@@ -35,6 +35,9 @@ public abstract class VehicleHud : Behaviour
     /// <summary>Hit sounds that blocks play when struck.</summary>
     public AudioClip[] sndMetalHit = [];
 
+    /// <summary>True once a battle scene has loaded; weapons and target choice run only then.</summary>
+    public abstract bool GetScene();
+
     /// <summary>The HUD of a battle scene sits on the main camera's rig; none in the garage.</summary>
     public static VehicleHud? OnCamera() =>
         Camera.main is { } camera ? camera.transform.root.GetComponent<VehicleHud>() : null;

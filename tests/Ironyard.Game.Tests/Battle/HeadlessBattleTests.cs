@@ -4,6 +4,7 @@ using Ironyard.Engine.Mathematics;
 using Ironyard.Engine.Physics;
 using Ironyard.Game.Combat;
 using Ironyard.Game.Content;
+using Ironyard.Game.Modes;
 using Ironyard.Game.State;
 using Ironyard.Game.Vehicle;
 
@@ -36,6 +37,7 @@ public sealed class HeadlessBattleTests : IDisposable
         });
         Ironyard.Engine.Core.Random.InitState(20261222); // the same dice every run
         world.Load("t_duel");
+        UIelement.FindOnCamera()!.sceneMap = true; // a test arena stands in for a battle scene
         world.Host.RunSeconds(3);
         var target = GameObject.Find("Target")!.GetComponent<VehicleControll>()!;
         var hunter = GameObject.Find("Hunter")!.GetComponent<VehicleControll>()!;

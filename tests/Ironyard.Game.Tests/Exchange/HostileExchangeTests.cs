@@ -51,14 +51,15 @@ public sealed class HostileExchangeTests : IDisposable
     {
         PlayerPrefs.SetString(StoreKeys.PlayerName, "Bob");
         world.Load("pvp");
+        var release = new TaskCompletionSource();
         var served = Task.Run(async () =>
         {
             using var peer = await listener.AcceptTcpClientAsync();
             var stream = peer.GetStream();
             await stream.WriteAsync(Frame(ServerPackets.authorization, p => { p.Write("Successful connection"); p.Write(5); }));
             await stream.WriteAsync(reply);
-            // Held open a while, as a stalling service would.
-            await Task.Delay(6000);
+            // Held open until the test has looked, as a stalling service would: a fixed hold ran out on a busy machine.
+            await release.Task.WaitAsync(TimeSpan.FromSeconds(60));
         });
 
         Assert.True(world.RunUntil(() => Client.instance is { myId: 5 }), what);
@@ -66,6 +67,7 @@ public sealed class HostileExchangeTests : IDisposable
         // The greeting asked for an opponent; the reply is the next thing on the stream.
         Assert.True(world.RunUntil(() => mode.gameStart), what);
         Assert.Equal(closes, world.RunUntil(() => !Client.instance!.isConnected, wallSeconds: 4));
+        release.SetResult();
 
         Assert.False(mode.vehicleControllAI!.gameObject.activeSelf, what);
         Assert.Equal(0, world.Host.Runtime.CallbackErrors);

@@ -117,12 +117,12 @@ public sealed class HudTests : IDisposable
     [Fact]
     public void OnlyBattleScenesSetTheBattleFlag()
     {
-        SceneManager.Register("garage_t", 9300, _ => VehicleRig.BattleCamera());
+        SceneManager.Register("garage_t", 9300, _ => VehicleRig.BattleCamera(battleScene: false));
         world.Host.LoadScene("garage_t");
         world.Host.Step();
         Assert.False(UIelement.FindOnCamera()!.GetScene());
 
-        SceneManager.Register("derby", 2, _ => VehicleRig.BattleCamera());
+        SceneManager.Register("derby", 2, _ => VehicleRig.BattleCamera(battleScene: false));
         world.Host.LoadScene("derby");
         world.Host.Step();
         Assert.True(UIelement.FindOnCamera()!.GetScene());

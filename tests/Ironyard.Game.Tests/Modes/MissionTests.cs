@@ -60,18 +60,25 @@ public sealed class MissionTests : IDisposable
     [Fact]
     public void TheFirstFinishPaysInFullABetterOneHalfAWorseOneNothing()
     {
+        PlayerPrefsSafe.SetInt("plmSelf", 40);
         Drive(12.34);
-        Assert.Equal(75, PlayerPrefsSafe.GetInt("plmSelf"));
+        // The money line shows what the player had, then counts up to the new sum.
+        Assert.Equal("40$", hud.textPlayerMoney!.text);
+        world.Host.RunSeconds(0.5);
+        Assert.InRange(int.Parse(hud.textPlayerMoney.text.TrimEnd('$')), 41, 114);
+        world.Host.RunSeconds(0.6);
+        Assert.Equal("115$", hud.textPlayerMoney.text);
+        Assert.Equal(40 + 75, PlayerPrefsSafe.GetInt("plmSelf"));
         Assert.Equal(12.3f, PlayerPrefs.GetFloat("recQuarry"), 3);
         Assert.Equal("Money: +75", hud.textTimeToFinish!.text);
         Assert.StartsWith(Ironyard.Game.Services.Localization.text_record + ": 00:12.3", hud.textTimeRecord!.text);
 
         Drive(12.2);
-        Assert.Equal(75 + 37, PlayerPrefsSafe.GetInt("plmSelf"));
+        Assert.Equal(40 + 75 + 37, PlayerPrefsSafe.GetInt("plmSelf"));
         Assert.Equal(12.2f, PlayerPrefs.GetFloat("recQuarry"), 3);
 
         Drive(12.5);
-        Assert.Equal(75 + 37, PlayerPrefsSafe.GetInt("plmSelf"));
+        Assert.Equal(40 + 75 + 37, PlayerPrefsSafe.GetInt("plmSelf"));
         Assert.Equal("Money: +0", hud.textTimeToFinish.text);
     }
 

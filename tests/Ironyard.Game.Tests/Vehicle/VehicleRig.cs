@@ -17,10 +17,11 @@ public static class VehicleRig
 {
     private static readonly Mesh Cube = MeshPrimitives.Box(0.98f);
 
-    public static (UIelement Hud, TargetsHelper Targets) BattleCamera()
+    public static (UIelement Hud, TargetsHelper Targets) BattleCamera(bool battleScene = true)
     {
         var rig = new GameObject("CameraRig");
         var hud = rig.AddComponent<UIelement>();
+        hud.sceneMap = battleScene; // the rig stands for a loaded battle scene
         var targets = rig.AddComponent<TargetsHelper>();
         var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         cam.AddComponent<Camera>();

@@ -57,7 +57,7 @@ public static partial class BattleHud
         hud.PanelMoney = money.gameObject;
         var exit = UiFactory.Button(money.transform, "ButtonExit", "", new Vector2(1f, 0f), new Vector2(-22f, 22f), new Vector2(236f, 56f), () => hud.ButtonMenu(1), fontSize: 22);
         exit.GetComponent<RectTransform>()!.pivot = new Vector2(1f, 0f);
-        language.Bind(exit.GetComponentInChildren<Text>()!, () => Localization.text_btn_toGarage);
+        language.Bind(exit.GetComponentInChildren<Text>()!, () => Localization.text_btn_exit);
         hud.ButtonExit = exit.gameObject;
 
         // The offer stands out from the exit: it is the one choice that earns more.
