@@ -6,15 +6,21 @@ namespace Ironyard.Engine.Raylib;
 
 /// <summary>
 /// Keyboard, mouse and touch from the raylib window. raylib gathers events inside EndDrawing, so a poll at
-/// the start of a frame sees everything up to the end of the previous one. A key pressed and released
-/// between two polls still reads as down for one frame.
+/// the start of a frame sees everything up to the end of the previous one. A key or button pressed and
+/// released between two polls reads as down for one frame, so the press and its release both reach the game
+/// and the UI: keys from raylib's queue of presses, buttons from the X server's raw events.
 /// </summary>
-public sealed class RaylibInput : IInputBackend
+public sealed class RaylibInput : IInputBackend, IDisposable
 {
     private static readonly (KeyCode Code, KeyboardKey Key)[] Keys = BuildKeyMap();
 
-    private static readonly (KeyCode Code, MouseButton Button)[] Buttons =
-        [(KeyCode.Mouse0, MouseButton.Left), (KeyCode.Mouse1, MouseButton.Right), (KeyCode.Mouse2, MouseButton.Middle)];
+    private static readonly Dictionary<KeyboardKey, KeyCode> CodeOfKey = Keys.ToDictionary(k => k.Key, k => k.Code);
+
+    // X numbers the buttons left 1, middle 2, right 3.
+    private static readonly (KeyCode Code, MouseButton Button, int X11Button)[] Buttons =
+        [(KeyCode.Mouse0, MouseButton.Left, 1), (KeyCode.Mouse1, MouseButton.Right, 3), (KeyCode.Mouse2, MouseButton.Middle, 2)];
+
+    private readonly X11RawButtons? rawButtons = OperatingSystem.IsLinux() ? X11RawButtons.TryOpen() : null;
 
     public void Poll(InputSnapshot frame)
     {
@@ -23,9 +29,24 @@ public sealed class RaylibInput : IInputBackend
             frame.SetKey(code, IsKeyDown(key) || IsKeyPressed(key));
         }
 
-        foreach (var (code, button) in Buttons)
+        // A key whose press and release came in one poll shows in neither state, only in the queue.
+        for (var key = (KeyboardKey)GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)GetKeyPressed())
         {
-            frame.SetKey(code, IsMouseButtonDown(button) || IsMouseButtonPressed(button));
+            if (CodeOfKey.TryGetValue(key, out var code))
+            {
+                frame.SetKey(code, true);
+            }
+        }
+
+        rawButtons?.Drain();
+        // Raw events come from the whole screen; the ones that count happened over this window.
+        var overWindow = IsCursorOnScreen();
+        foreach (var (code, button, x11Button) in Buttons)
+        {
+            var down = IsMouseButtonDown(button) || IsMouseButtonPressed(button);
+            // With the state reading up, a press and a release since the last poll were a whole click.
+            var (presses, releases) = rawButtons?.Counts(x11Button) ?? (0, 0);
+            frame.SetKey(code, down || (overWindow && presses > 0 && releases > 0));
         }
 
         frame.MousePosition = GetMousePosition();
@@ -63,6 +84,8 @@ public sealed class RaylibInput : IInputBackend
             frame.AddText('\n');
         }
     }
+
+    public void Dispose() => rawButtons?.Dispose();
 
     private static bool Typed(KeyboardKey key) => IsKeyPressed(key) || IsKeyPressedRepeat(key);
 

@@ -18,6 +18,7 @@ namespace Ironyard.Engine.Raylib;
 public sealed class RaylibWindowHost : GameHost
 {
     private readonly RaylibRenderer renderer;
+    private readonly RaylibInput? input;
     private RaylibText? text;
     private RaylibUiPainter? painter;
     private readonly List<string> screenshots = [];
@@ -56,7 +57,8 @@ public sealed class RaylibWindowHost : GameHost
         Runtime.RenderBackend = renderer;
         Runtime.RenderHooks += Render;
         Runtime.EndOfFrameHooks += EndOfFrame;
-        Ironyard.Engine.Input.Input.backend = new RaylibInput();
+        input = new RaylibInput();
+        Ironyard.Engine.Input.Input.backend = input;
         AudioSystem.Install(new RaylibAudio());
         UiSystem.WorldToScreen = WorldToScreen;
     }
@@ -223,6 +225,7 @@ public sealed class RaylibWindowHost : GameHost
         }
 
         renderer.Dispose();
+        input?.Dispose();
         CloseWindow();
     }
 }
