@@ -29,16 +29,18 @@ internal sealed class BehaviourList
         }
     }
 
-    /// <summary>Calls <paramref name="action"/> on every member present when the walk starts and still present when reached.</summary>
-    public void ForEach(Action<Behaviour> action)
+    /// <summary>
+    /// Calls the frame callback on every member present when the walk starts, still present when reached and
+    /// started; no delegate per call.
+    /// </summary>
+    public void ForEachStarted(Runtime runtime, FrameCallback kind)
     {
         var count = items.Count;
         for (var i = 0; i < count; i++)
         {
-            var b = items[i];
-            if (b != null)
+            if (items[i] is { startCalled: true } b)
             {
-                action(b);
+                runtime.Call(b, kind);
             }
         }
 

@@ -102,8 +102,7 @@ internal sealed class RoutineScheduler(Runtime runtime)
             }
 
             var top = co.stack.Peek();
-            var moved = false;
-            runtime.Guard(co.Owner, "routine", () => moved = top.MoveNext());
+            var moved = runtime.MoveNext(co.Owner, top);
             if (co.IsDone)
             {
                 return;

@@ -82,17 +82,17 @@ public sealed partial class Runtime : IDisposable
         while (time.NextFixedStep())
         {
             time.inFixedStep = true;
-            fixedUpdaters.ForEach(b =>
+            fixedUpdaters.ForEachStarted(this, FrameCallback.FixedUpdate);
+            if (FixedStepHooks is { } physics)
             {
-                if (b.startCalled)
+                try
                 {
-                    Guard(b, nameof(Behaviour.FixedUpdate), b.FixedUpdate);
+                    physics((float)time.fixedDeltaTime);
                 }
-            });
-            var step = (float)time.fixedDeltaTime;
-            if (FixedStepHooks != null)
-            {
-                Guard(null, "physics step", () => FixedStepHooks?.Invoke(step));
+                catch (Exception e)
+                {
+                    Report(null, "physics step", e);
+                }
             }
 
             Routines.ResumeAfterFixedStep();
@@ -100,32 +100,19 @@ public sealed partial class Runtime : IDisposable
         }
 
         FlushStarts();
-        updaters.ForEach(b =>
-        {
-            if (b.startCalled)
-            {
-                Guard(b, nameof(Behaviour.Update), b.Update);
-            }
-        });
+        updaters.ForEachStarted(this, FrameCallback.Update);
         Invokes.Run();
         Routines.ResumeAfterUpdate();
-        lateUpdaters.ForEach(b =>
+        lateUpdaters.ForEachStarted(this, FrameCallback.LateUpdate);
+        if (RenderHooks is { } render)
         {
-            if (b.startCalled)
-            {
-                Guard(b, nameof(Behaviour.LateUpdate), b.LateUpdate);
-            }
-        });
-
-        if (RenderHooks != null)
-        {
-            Guard(null, "render", () => RenderHooks?.Invoke());
+            Guard(null, "render", render);
         }
 
         Routines.ResumeAtEndOfFrame();
-        if (EndOfFrameHooks != null)
+        if (EndOfFrameHooks is { } endOfFrame)
         {
-            Guard(null, "end of frame", () => EndOfFrameHooks?.Invoke());
+            Guard(null, "end of frame", endOfFrame);
         }
 
         ProcessDestroys();
@@ -326,6 +313,44 @@ public sealed partial class Runtime : IDisposable
         }
     }
 
+    // The per-frame callbacks go through here rather than Guard: a method group would be a new delegate per call.
+    internal void Call(Behaviour b, FrameCallback kind)
+    {
+        try
+        {
+            switch (kind)
+            {
+                case FrameCallback.FixedUpdate:
+                    b.FixedUpdate();
+                    break;
+                case FrameCallback.Update:
+                    b.Update();
+                    break;
+                case FrameCallback.LateUpdate:
+                    b.LateUpdate();
+                    break;
+            }
+        }
+        catch (Exception e)
+        {
+            Report(b, kind.ToString(), e);
+        }
+    }
+
+    /// <summary>One step of a routine, guarded like any callback; false when it has ended or failed.</summary>
+    internal bool MoveNext(Behaviour owner, System.Collections.IEnumerator routine)
+    {
+        try
+        {
+            return routine.MoveNext();
+        }
+        catch (Exception e)
+        {
+            Report(owner, "routine", e);
+            return false;
+        }
+    }
+
     internal void Guard(Behaviour? context, string what, Action action)
     {
         try
@@ -334,16 +359,21 @@ public sealed partial class Runtime : IDisposable
         }
         catch (Exception e)
         {
-            var inner = e is TargetInvocationException { InnerException: { } ie } ? ie : e;
-            CallbackErrors++;
-            if (RethrowCallbackErrors)
-            {
-                ExceptionDispatchInfo.Capture(inner).Throw();
-            }
-
-            var where = context is null || context.IsDestroyed ? what : $"{what} of {context.GetType().Name} on {context.gameObject.name}";
-            Log.Error($"{where} failed: {inner}");
+            Report(context, what, e);
         }
+    }
+
+    private void Report(Behaviour? context, string what, Exception e)
+    {
+        var inner = e is TargetInvocationException { InnerException: { } ie } ? ie : e;
+        CallbackErrors++;
+        if (RethrowCallbackErrors)
+        {
+            ExceptionDispatchInfo.Capture(inner).Throw();
+        }
+
+        var where = context is null || context.IsDestroyed ? what : $"{what} of {context.GetType().Name} on {context.gameObject.name}";
+        Log.Error($"{where} failed: {inner}");
     }
 
     internal IEnumerable<T> FindObjectsOfType<T>(bool includeInactive)
