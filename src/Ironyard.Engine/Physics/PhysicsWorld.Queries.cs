@@ -6,7 +6,21 @@ namespace Ironyard.Engine.Physics;
 
 internal sealed partial class PhysicsWorld
 {
+    private static readonly DynamicTree.RayCastFilterPost AheadOfOrigin = r => r.Lambda > 0f;
+
     private readonly List<RaycastHit> rayHits = [];
+
+    // The filter of the query in hand, made once: a lambda capturing the mask would be new on every cast.
+    private DynamicTree.RayCastFilterPre? acceptFilter;
+    private int queryMask;
+    private QueryTriggerInteraction queryTriggers;
+
+    private DynamicTree.RayCastFilterPre QueryFilter(int layerMask, QueryTriggerInteraction triggers)
+    {
+        queryMask = layerMask;
+        queryTriggers = triggers;
+        return acceptFilter ??= p => p is ColliderShape s && Accepts(s, queryMask, queryTriggers);
+    }
 
     private bool Accepts(ColliderShape s, int layerMask, QueryTriggerInteraction triggers) =>
         (layerMask & (1 << s.Owner.gameObject.layer)) != 0 &&
@@ -23,8 +37,8 @@ internal sealed partial class PhysicsWorld
             return false;
         }
 
-        DynamicTree.RayCastFilterPre pre = p => p is ColliderShape s && Accepts(s, layerMask, triggers);
-        DynamicTree.RayCastFilterPost post = r => r.Lambda > 0f;
+        var pre = QueryFilter(layerMask, triggers);
+        var post = AheadOfOrigin;
         bool found;
         IDynamicTreeProxy? proxy;
         JVector normal;
@@ -57,7 +71,7 @@ internal sealed partial class PhysicsWorld
         }
 
         rayHits.Clear();
-        DynamicTree.RayCastFilterPre pre = p => p is ColliderShape s && Accepts(s, layerMask, triggers);
+        var pre = QueryFilter(layerMask, triggers);
 
         // Refusing every hit keeps the search going, so the filter sees them all.
         DynamicTree.RayCastFilterPost post = r =>
