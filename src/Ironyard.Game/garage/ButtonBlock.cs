@@ -7,7 +7,8 @@ namespace Ironyard.Game.Garage;
 
 /// <summary>
 /// One entry of the garage block list: child 0 the icon, child 1 the stock count. A drag that starts on it
-/// scrolls the list while it stays there, and leaves the list as it was once it takes a block out.
+/// scrolls a list too long for its strip while it stays there, and leaves the list as it was once it takes
+/// a block out.
 /// </summary>
 public sealed class ButtonBlock : Behaviour, IPointerDownHandler, IBeginDragHandler, IDragHandler
 {
@@ -84,9 +85,13 @@ public sealed class ButtonBlock : Behaviour, IPointerDownHandler, IBeginDragHand
             }
         }
 
-        if (!carrying)
+        if (!carrying && list != null && Overflows(list))
         {
-            list?.OnDrag(eventData);
+            list.OnDrag(eventData);
         }
     }
+
+    // A list that fits its strip has nothing to scroll; sliding it would only push it off its place.
+    private static bool Overflows(ScrollRect list) =>
+        list.content != null && list.content.GetScreenRect().width > (list.viewport ?? list.rectTransform).GetScreenRect().width + 0.5f;
 }
