@@ -50,7 +50,7 @@ public static partial class GarageScene
         menu.animLimitStrength = Notice(ui, root, "NoticeLimitStrength", "animTextRestriction", () => T("text_limit_strength"), -110f);
         menu.animNotAvailable = Notice(ui, root, "NoticeNotAvailable", "animTextRestriction", () => T("text_not_available"), -110f);
         var build = ui.Build;
-        build.animNoMoney = Notice(ui, root, "NoticeNoMoney", BuildVehicle.NoMoneyState, build.NoMoneyNotice, -110f, new Vector2(660f, 84f));
+        build.animNoMoney = Notice(ui, root, "NoticeNoMoney", BuildVehicle.NoMoneyState, build.NoMoneyNotice, -110f, new Vector2(630f, 84f));
         build.textNoMoney = build.animNoMoney.GetComponentInChildren<Text>(true);
         GameMenu(ui, root);
         LoadingCover(ui, root);
