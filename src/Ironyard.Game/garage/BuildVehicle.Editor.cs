@@ -144,7 +144,7 @@ public sealed partial class BuildVehicle
         [
             menuUI.PanelBuyBlock, menuUI.PanelAddSpase, menuUI.PanelGarage, menuUI.PanelSelectTypeGame, menuUI.PanelOptions,
             menuUI.PanelDailyReward, menuUI.PanelRateUs, menuUI.PanelPlayerInfo, menuUI.PanelInputNamePlayer,
-            menuUI.PanelDailyTasks, menuUI.PanelLootBox,
+            menuUI.PanelDailyTasks, menuUI.PanelLootBox, menuUI.PanelMenu,
         ];
         return !panels.Any(Shown);
     }

@@ -65,6 +65,9 @@ public sealed partial class BuildVehicle
             SaveAndPicture();
             if (loadMap && vehicleControll.listBlock.Count > 1)
             {
+                // The modes take the screen: the shop and a pending sale go, not to wait behind them.
+                menuUI?.PanelBuyBlock?.SetActive(false);
+                PanelSaleConfirm?.SetActive(false);
                 menuUI?.PanelSelectTypeGame?.SetActive(true);
                 menuUI?.ButtonPlay?.SetActive(false);
                 if (vehicleStrength > PvpStrength && PlayerPrefs.GetInt(StoreKeys.VehicleReceived) == 0)

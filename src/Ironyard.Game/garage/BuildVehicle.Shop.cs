@@ -22,6 +22,9 @@ public sealed partial class BuildVehicle
     // A placement or removal waits 0.4 s before it is written; a slot change or reload in between writes it first.
     private bool savePending;
 
+    // How much the last refused purchase lacked, for its notice.
+    private int moneyMissing;
+
     /// <summary>Selects a block kind from the list: fills the buy panel and, with stock, lets it be dragged out.</summary>
     public void ChangeNameBlock(ButtonBlock scrB, string nameBlock, Texture2D? iconBlock)
     {
@@ -111,7 +114,7 @@ public sealed partial class BuildVehicle
             var money = menuUI?.GetMoney() ?? 0;
             if (money < priceBlock)
             {
-                NotEnoughMoney();
+                NotEnoughMoney(priceBlock - money);
                 return;
             }
 
@@ -234,9 +237,10 @@ public sealed partial class BuildVehicle
                 break;
             case 1:
                 var price = SpacePrice(maxBlockNumber);
-                if ((menuUI?.GetMoney() ?? 0) < price)
+                var held = menuUI?.GetMoney() ?? 0;
+                if (held < price)
                 {
-                    NotEnoughMoney();
+                    NotEnoughMoney(price - held);
                     return;
                 }
 
@@ -336,9 +340,10 @@ public sealed partial class BuildVehicle
             else
             {
                 var price = GarageSlotPrices[idButton];
-                if ((menuUI?.GetMoney() ?? 0) < price)
+                var held = menuUI?.GetMoney() ?? 0;
+                if (held < price)
                 {
-                    NotEnoughMoney();
+                    NotEnoughMoney(price - held);
                 }
                 else
                 {
@@ -377,12 +382,23 @@ public sealed partial class BuildVehicle
         vehicleControll.LoadVehicle(false);
     }
 
-    private void NotEnoughMoney()
+    private void NotEnoughMoney(int missing)
     {
         Log.Info("Недостаточно денег!");
         Play(sndNoMoney);
         animTextMoney?.Play("textMoney");
+        // Sound and flash say no; the notice says how much is missing and where money comes from.
+        moneyMissing = missing;
+        SetText(textNoMoney, NoMoneyNotice());
+        animNoMoney?.Play(NoMoneyState);
     }
+
+    /// <summary>The notice of the last refused purchase, in the player's language.</summary>
+    public string NoMoneyNotice() => NoMoneyText(moneyMissing);
+
+    /// <summary>The notice of a refused purchase, <paramref name="missing"/> short.</summary>
+    public static string NoMoneyText(int missing) =>
+        LocalizationText.GetText("text_no_money").Replace("{0}", Math.Max(0, missing).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
 
     private static string FloatText(float value) => value.ToString(CultureInfo.InvariantCulture);
 

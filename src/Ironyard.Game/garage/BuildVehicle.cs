@@ -48,6 +48,13 @@ public sealed partial class BuildVehicle : Behaviour
     public UiAnimator? animMaxBlock;
     public UiAnimator? animTextMoney;
 
+    /// <summary>The state of <see cref="animNoMoney"/> that shows the not-enough-money notice.</summary>
+    public const string NoMoneyState = "animNoMoney";
+
+    /// <summary>The notice of a refused purchase and its text.</summary>
+    public UiAnimator? animNoMoney;
+    public Text? textNoMoney;
+
     // Block list: its content rectangle and the spacing of its layout.
     public RectTransform? blockListContent;
     public float blockListSpacing = 8f;

@@ -35,6 +35,9 @@ public sealed partial class MenuUI
 
     private InputField? nameInput;
 
+    // The allowance the offer shows, so a language change can write it again.
+    private int freeVideosShown;
+
     protected override void Start()
     {
         tempMoney = (float)(int)plMoney;
@@ -46,6 +49,8 @@ public sealed partial class MenuUI
 
         ChangeNamePlayer(0);
         ShowStorageNotice();
+        // The offer reads right from the first frame; only the video itself waits for the routine.
+        ShowFreeOffer(PlayerPrefsSafe.GetInt(StoreKeys.FreeVideos, 0));
         StartCoroutine(FreeVideos());
         OnGarageRefreshed();
     }
@@ -58,6 +63,7 @@ public sealed partial class MenuUI
 
     protected override void Update()
     {
+        ReadMenuKey();
         if ((int)tempMoney != plMoney)
         {
             var shown = Mathf.Lerp(tempMoney, plMoney, 2f * Time.deltaTime);
@@ -203,11 +209,16 @@ public sealed partial class MenuUI
         }
     }
 
+    /// <summary>The offer's caption for the videos left, in the player's language.</summary>
+    public string FreeOfferText() =>
+        LocalizationText.GetText("text_free_offer").Replace("{0}", freeVideosShown.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+
     private void ShowFreeOffer(int left)
     {
+        freeVideosShown = Math.Max(0, left);
         if (textMoneyFree != null)
         {
-            textMoneyFree.text = "FREE " + left.ToString(CultureInfo.InvariantCulture);
+            textMoneyFree.text = FreeOfferText();
             textMoneyFree.gameObject.SetActive(left > 0);
         }
 

@@ -113,8 +113,9 @@ public sealed partial class VehicleControll
         gunEnergy = Math.Clamp((float)gunEnergy, 0f, Math.Max(0f, (float)gunEnergyMax));
     }
 
-    /// <summary>The speed as the HUD shows it: whole numbers, halves to even, then " km".</summary>
-    public static string SpeedText(float value) => Mathf.RoundToInt(value).ToString(System.Globalization.CultureInfo.InvariantCulture) + " km";
+    /// <summary>The speed as the HUD shows it: whole numbers, halves to even, then the unit in the player's language.</summary>
+    public static string SpeedText(float value) =>
+        Mathf.RoundToInt(value).ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + Services.LocalizationText.GetText("text_speed_unit");
 
     /// <summary>Strength mirrors the cabin; at 0 the vehicle is destroyed and every block falls off.</summary>
     private void FollowCabin()

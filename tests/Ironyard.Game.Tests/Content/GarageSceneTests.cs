@@ -166,7 +166,7 @@ public sealed class GarageSceneTests : IDisposable
     public void TheDialogsStartClosedAndTheStripsOpen()
     {
         var menu = Rig.GetComponent<MenuUI>()!;
-        foreach (var closed in new[] { menu.PanelBuyBlock, menu.PanelRotationBlock, menu.PanelLoad, menu.PanelAddSpase, menu.PanelGarage, menu.PanelSelectTypeGame, menu.PanelOptions, menu.PanelPlayerInfo, Build.PanelSaleConfirm })
+        foreach (var closed in new[] { menu.PanelBuyBlock, menu.PanelRotationBlock, menu.PanelLoad, menu.PanelAddSpase, menu.PanelGarage, menu.PanelSelectTypeGame, menu.PanelOptions, menu.PanelPlayerInfo, menu.PanelMenu, Build.PanelSaleConfirm })
         {
             Assert.False(closed!.activeSelf, closed.name);
         }

@@ -45,7 +45,7 @@ public sealed class GarageToBattleTests : IDisposable
         Assert.False(menu.PanelInputNamePlayer.transform.GetChild(2).gameObject.activeSelf);
         Assert.Equal(9, SaveLoadData.Load()!.totalBlock);
         Assert.Equal(10, PlayerPrefsSafe.GetInt(StoreKeys.SpaceBlock));
-        Assert.Equal("FREE 5", menu.textMoneyFree!.text);
+        Assert.Equal("Free 5", menu.textMoneyFree!.text);
 
         menu.PanelInputNamePlayer.transform.GetChild(1).GetComponent<InputField>()!.text = "Rustbucket";
         pointer.Click(Named("ButtonSave"));
@@ -110,14 +110,14 @@ public sealed class GarageToBattleTests : IDisposable
         world.Load(GameScenes.Garage);
         world.Host.RunSeconds(3.5); // the offer has read its allowance (2 s) and its video has loaded (1 s more)
         var menu = MenuUI.scr!;
-        Assert.Equal("FREE 5", menu.textMoneyFree!.text);
+        Assert.Equal("Free 5", menu.textMoneyFree!.text);
 
         pointer.Click(menu.Product_Free!);
         world.Host.RunSeconds(8); // the local video's countdown, then the next request
 
         Assert.Equal(4, PlayerPrefsSafe.GetInt(StoreKeys.FreeVideos));
         Assert.Equal(1, PlayerPrefsSafe.GetInt(StoreKeys.LootBoxes));
-        Assert.Equal("FREE 4", menu.textMoneyFree.text);
+        Assert.Equal("Free 4", menu.textMoneyFree.text);
         var path = world.PathOf("analytics.jsonl");
         Assert.True(world.RunUntil(() => File.Exists(path) && File.ReadAllText(path).Contains("\"successfully\"", StringComparison.Ordinal)));
         var lines = File.ReadAllLines(path);

@@ -29,6 +29,20 @@ public sealed class LaunchTests : IDisposable
         Assert.Equal(scene.Length > 0 ? scene : garage, SceneManager.GetActiveScene().name);
     }
 
+    [Fact]
+    public void TheModesTakeTheScreenFromTheShop()
+    {
+        g.Menu.PanelBuyBlock!.SetActive(true);
+        g.Editor.PanelSaleConfirm!.SetActive(true);
+
+        g.Editor.LoadScenes(0);
+        g.Run(1.1);
+
+        Assert.True(g.Menu.PanelSelectTypeGame!.activeSelf);
+        Assert.False(g.Menu.PanelBuyBlock.activeSelf);
+        Assert.False(g.Editor.PanelSaleConfirm.activeSelf);
+    }
+
     [Theory]
     [InlineData(50, 4, false)]
     [InlineData(51, 4, true)]

@@ -76,14 +76,14 @@ public sealed class MenuTests
     {
         using (var g = new GarageRig())
         {
-            g.Run(2.1);
+            // Offered from the start, well before the routine's two seconds are up.
             Assert.True(g.Menu.Product_Free!.activeSelf);
-            Assert.Equal("FREE 5", g.Menu.textMoneyFree!.text);
+            Assert.Equal("Free 5", g.Menu.textMoneyFree!.text);
 
             for (var i = 4; i >= 0; i--)
             {
                 g.Menu.SuccessfullyShowAds();
-                Assert.Equal("FREE " + i, g.Menu.textMoneyFree.text);
+                Assert.Equal("Free " + i, g.Menu.textMoneyFree.text);
                 Assert.Equal(i > 0, g.Menu.Product_Free.activeSelf);
             }
 
@@ -94,6 +94,7 @@ public sealed class MenuTests
             Assert.False(g.Menu.Product_Free.activeSelf);
 
             g.Reopen();
+            Assert.False(g.Menu.Product_Free!.activeSelf);
             g.Run(2.1);
             Assert.False(g.Menu.Product_Free!.activeSelf);
             Assert.Equal(0, PlayerPrefsSafe.GetInt("showAdsDay"));

@@ -3,6 +3,7 @@ using Ironyard.Engine.Core;
 using Ironyard.Engine.Physics;
 using Ironyard.Engine.Storage;
 using Ironyard.Game.Content;
+using Ironyard.Game.Services;
 using Ironyard.Game.State;
 using Ironyard.Game.Vehicle;
 
@@ -123,10 +124,15 @@ public sealed class CharacteristicsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(42.5f, "42 km")]
-    [InlineData(43.5f, "44 km")]
-    [InlineData(0.4f, "0 km")]
-    public void TheSpeedIsShownInWholeNumbers(float speed, string text) => Assert.Equal(text, VehicleControll.SpeedText(speed));
+    [InlineData(42.5f, "EN", "42 km/h")]
+    [InlineData(43.5f, "EN", "44 km/h")]
+    [InlineData(0.4f, "RU", "0 км/ч")]
+    [InlineData(43.5f, "JP", "44 km/h")]
+    public void TheSpeedIsShownInWholeNumbersWithTheUnitOfTheLanguage(float speed, string language, string text)
+    {
+        LocalizationText.SetLanguage(language);
+        Assert.Equal(text, VehicleControll.SpeedText(speed));
+    }
 
     [Fact]
     public void ARequestedRespawnStandsTheVehicleUpOnTheGroundAndCostsEnergy()

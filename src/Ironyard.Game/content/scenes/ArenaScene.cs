@@ -184,8 +184,8 @@ public static class ArenaScene
     {
         var canvas = UiFactory.Canvas("ArenaUI");
         var panel = UiFactory.Panel(canvas.transform, "Controls", new Vector2(0f, 1f), new Vector2(16f, -16f), new Vector2(470f, 78f));
-        UiFactory.Label(panel.transform, "Title", "Proving ground", 22, new Vector2(0f, 1f), new Vector2(16f, -8f), new Vector2(440f, 30f), color: UiFactory.Accent);
-        UiFactory.Label(panel.transform, "Keys", "W/S drive · A/D steer · Ctrl boost · R respawn", 18, new Vector2(0f, 1f), new Vector2(16f, -40f), new Vector2(440f, 28f));
+        var title = UiFactory.Label(panel.transform, "Title", "", 22, new Vector2(0f, 1f), new Vector2(16f, -8f), new Vector2(440f, 30f), color: UiFactory.Accent);
+        var keys = UiFactory.Label(panel.transform, "Keys", "", 18, new Vector2(0f, 1f), new Vector2(16f, -40f), new Vector2(440f, 28f));
         var back = UiFactory.Button(canvas.transform, "ToGarage", "", new Vector2(1f, 1f), new Vector2(-16f, -16f), new Vector2(200f, 48f),
             () => SceneManager.LoadScene(GameScenes.Garage));
         back.GetComponent<RectTransform>()!.pivot = new Vector2(1f, 1f);
@@ -194,5 +194,7 @@ public static class ArenaScene
         language.sceneMap = true;
         canvas.gameObject.AddComponent<Localization>();
         language.Bind(caption, () => Localization.text_btn_toGarage);
+        language.Bind(title, () => LocalizationText.GetText("text_arena_title"));
+        language.Bind(keys, () => LocalizationText.GetText("text_arena_keys"));
     }
 }

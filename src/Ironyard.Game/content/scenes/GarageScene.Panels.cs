@@ -49,6 +49,10 @@ public static partial class GarageScene
         menu.animLimitBlockOnline = Notice(ui, root, "NoticeLimitOnline", "animTextRestriction", () => Localization.textRestriction, -110f);
         menu.animLimitStrength = Notice(ui, root, "NoticeLimitStrength", "animTextRestriction", () => T("text_limit_strength"), -110f);
         menu.animNotAvailable = Notice(ui, root, "NoticeNotAvailable", "animTextRestriction", () => T("text_not_available"), -110f);
+        var build = ui.Build;
+        build.animNoMoney = Notice(ui, root, "NoticeNoMoney", BuildVehicle.NoMoneyState, build.NoMoneyNotice, -110f, new Vector2(630f, 84f));
+        build.textNoMoney = build.animNoMoney.GetComponentInChildren<Text>(true);
+        GameMenu(ui, root);
         LoadingCover(ui, root);
     }
 
@@ -77,6 +81,7 @@ public static partial class GarageScene
         captionRect.sizeDelta = new Vector2(150f, 34f);
         menu.textMoneyFree = UiFactory.Label(offer.transform, "TextFree", "", 20, new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(150f, 30f), TextAnchor.MiddleCenter);
         menu.textMoneyFree.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 0f);
+        ui.Bind(menu.textMoneyFree, menu.FreeOfferText);
         offer.onClick.AddListener(menu.ShowAdsTakeMoney);
         menu.Product_Free = offer.gameObject;
     }
@@ -138,8 +143,8 @@ public static partial class GarageScene
         var entries = new (string Name, Func<string> Caption, Action Click)[]
         {
             ("ButtonGarage", () => Localization.text_garage, menu.SetActiveGarage),
-            ("ButtonPlayerInfo", () => Localization.textAchievements, () => Toggle(menu.PanelPlayerInfo)),
-            ("ButtonOptions", () => Localization.textOptions, () => Toggle(menu.PanelOptions)),
+            ("ButtonPlayerInfo", () => T("text_btn_statistics"), () => Toggle(menu.PanelPlayerInfo)),
+            ("ButtonMenu", () => T("text_menu"), menu.ToggleMenu),
         };
         for (var i = 0; i < entries.Length; i++)
         {

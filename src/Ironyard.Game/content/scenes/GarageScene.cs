@@ -224,12 +224,13 @@ public static partial class GarageScene
     }
 
     /// <summary>A notice that is invisible at rest and shows its text for a moment when its state is played.</summary>
-    private static UiAnimator Notice(Ui ui, Transform canvas, string name, string state, Func<string> text, float y)
+    private static UiAnimator Notice(Ui ui, Transform canvas, string name, string state, Func<string> text, float y, Vector2? size = null)
     {
-        var panel = UiFactory.Panel(canvas, name, new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(620f, 56f), new Color(0.45f, 0.1f, 0.08f, 0.92f));
+        var box = size ?? new Vector2(620f, 56f);
+        var panel = UiFactory.Panel(canvas, name, new Vector2(0.5f, 1f), new Vector2(0f, y), box, new Color(0.45f, 0.1f, 0.08f, 0.92f));
         panel.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 1f);
         panel.raycastTarget = false;
-        Label(ui, panel.transform, "Text", text, 22, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 50f), TextAnchor.MiddleCenter);
+        Label(ui, panel.transform, "Text", text, 22, new Vector2(0.5f, 0.5f), Vector2.Zero, box - new Vector2(20f, 6f), TextAnchor.MiddleCenter);
         var animator = panel.gameObject.AddComponent<UiAnimator>();
         animator.AddClip(new UiClip("Hidden", 0f, (a, _) => a.SetAlpha(0f)));
         animator.AddClip(new UiClip(state, 2.6f, (a, t) =>

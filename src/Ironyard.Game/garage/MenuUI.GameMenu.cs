@@ -1,0 +1,40 @@
+namespace Ironyard.Game.Garage;
+
+// The garage's own menu: back to the garage, the options, and the way out of the game. Escape opens and closes it.
+public sealed partial class MenuUI
+{
+    /// <summary>The menu dialog.</summary>
+    public GameObject? PanelMenu;
+
+    /// <summary>Opens the menu, or closes it when it is open.</summary>
+    public void ToggleMenu()
+    {
+        if (PanelMenu != null)
+        {
+            PanelMenu.SetActive(!PanelMenu.activeSelf);
+        }
+    }
+
+    /// <summary>The menu's options entry: the menu gives way to the options dialog.</summary>
+    public void MenuOptions()
+    {
+        PanelMenu?.SetActive(false);
+        PanelOptions?.SetActive(true);
+    }
+
+    /// <summary>The menu's quit entry: the game ends the way closing its window does.</summary>
+    public void QuitGame()
+    {
+        PanelMenu?.SetActive(false);
+        Application.Quit();
+    }
+
+    // Touch devices have no Escape key; a desktop player reaches the menu with it.
+    private void ReadMenuKey()
+    {
+        if (!Application.isMobilePlatform && Input.GetKeyDown(KeyCode.Escape))
+        {
+            ToggleMenu();
+        }
+    }
+}
