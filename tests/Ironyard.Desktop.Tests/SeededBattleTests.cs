@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Ironyard.Engine.Storage;
 
 namespace Ironyard.Desktop.Tests;
 
@@ -15,23 +16,35 @@ public sealed class SeededBattleTests : IDisposable
 
     public void Dispose() => temp.Delete(recursive: true);
 
+    // The second run compiles everything at once instead of in tiers: a battle that hung on timing would part there.
+    // Level 13 wakes four opponents, whose rockets' blasts were once spent in the order the collision tree kept.
     [Theory]
-    [InlineData("derby", 7)]
-    [InlineData("derby", -3)]
-    public void TwoRunsWithOneSeedReportTheSameBattle(string scene, int seed)
+    [InlineData("derby", 7, 0, 30)]
+    [InlineData("derby", -3, 0, 30)]
+    [InlineData("derby", 3, 13, 60)]
+    [InlineData("map", 3, 0, 90)]
+    public void TwoRunsWithOneSeedReportTheSameBattle(string scene, int seed, int derbyLevel, int seconds)
     {
-        var first = Battle(scene, seed, "first");
-        var second = Battle(scene, seed, "second");
+        var first = Battle(scene, seed, derbyLevel, seconds, "first", new Dictionary<string, string>());
+        var second = Battle(scene, seed, derbyLevel, seconds, "second", new Dictionary<string, string> { ["DOTNET_TieredCompilation"] = "0" });
 
         Assert.Equal(first, second);
         Assert.NotEqual("0", first["frames"]);
     }
 
-    private Dictionary<string, string> Battle(string scene, int seed, string folder)
+    private Dictionary<string, string> Battle(string scene, int seed, int derbyLevel, int seconds, string folder, Dictionary<string, string> environment)
     {
         var data = Path.Combine(temp.FullName, folder);
-        var (exitCode, stdout, stderr) = IronyardProcess.Run(
-            "--headless", "--scene", scene, "--seconds", "30", "--auto", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data", data);
+        if (derbyLevel > 0)
+        {
+            Directory.CreateDirectory(data);
+            using var prefs = PreferenceStore.Open(Path.Combine(data, PlayerPrefs.DatabaseFileName));
+            prefs.SetInt(Ironyard.Game.State.StoreKeys.LevelAI, derbyLevel);
+        }
+
+        var (exitCode, stdout, stderr) = IronyardProcess.RunWith(environment,
+            "--headless", "--scene", scene, "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--auto",
+            "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data", data);
         Assert.True(exitCode == 0, stderr);
         using var report = JsonDocument.Parse(stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last());
         var battle = new Dictionary<string, string>(StringComparer.Ordinal);

@@ -123,7 +123,7 @@ internal sealed partial class PhysicsWorld
         var aabb = new JBoundingBox(center - reach, center + reach);
         candidates.Clear();
         world.DynamicTree.Query(candidates, aabb);
-        var found = new List<Collider>();
+        var found = new List<(Collider collider, float distance, ulong id)>();
         JQuaternion probeOrientation = orientation;
         JVector probePosition = center;
         foreach (var proxy in candidates)
@@ -136,12 +136,21 @@ internal sealed partial class PhysicsWorld
             var body = s.RigidBody;
             if (NarrowPhase.Overlap(probe, s, probeOrientation, body.Orientation, probePosition, body.Position))
             {
-                found.Add(s.Owner);
+                found.Add((s.Owner, Vector3.DistanceSquared(center, s.Owner.transform.position), s.ShapeId));
             }
         }
 
         candidates.Clear();
-        return found.ToArray();
+        // Nearest first, as the tree's own order follows its history: callers that spend a budget along the
+        // list (an explosion's damage) must fight the same battle every run.
+        found.Sort(static (a, b) => a.distance != b.distance ? a.distance.CompareTo(b.distance) : a.id.CompareTo(b.id));
+        var result = new Collider[found.Count];
+        for (var i = 0; i < result.Length; i++)
+        {
+            result[i] = found[i].collider;
+        }
+
+        return result;
     }
 
     private static bool TryUnit(Vector3 v, out Vector3 unit)

@@ -71,4 +71,13 @@ public sealed class OverlapTests : IDisposable
         var found = Physics.OverlapSphere(new Vector3(x, y, z), radius);
         Assert.Equal(expected, string.Join(' ', found.Select(c => c.gameObject.name).Order(StringComparer.Ordinal)));
     }
+
+    [Fact]
+    public void OverlapsListTheNearestFirstWhateverOrderTheCollidersCameIn()
+    {
+        Scene();
+        // Seen from beside the diamond, then from beside the first cube: the order follows the query's centre.
+        Assert.Equal("diamond ball b a", string.Join(' ', Physics.OverlapSphere(new Vector3(2.5f, 0f, 3f), 5f).Select(c => c.gameObject.name)));
+        Assert.Equal("a b ball diamond", string.Join(' ', Physics.OverlapBox(new Vector3(-0.5f, 0f, 0f), new Vector3(5f), Quaternion.Identity, ~0).Select(c => c.gameObject.name)));
+    }
 }
