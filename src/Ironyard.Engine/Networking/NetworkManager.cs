@@ -162,7 +162,7 @@ public partial class NetworkManager : Behaviour
 
         transport = null;
         t.Stop(true);
-        DestroyAllObjects();
+        InWorld(DestroyAllObjects);
         isServer = false;
         isClient = false;
         isClientConnected = false;

@@ -89,6 +89,23 @@ public sealed class SessionTests
     }
 
     [Fact]
+    public void A_server_that_stops_ends_every_client_session_and_its_objects()
+    {
+        using var rig = new NetRig();
+        var a = rig.Join();
+        var b = rig.Join();
+        rig.StepUntil(() => a.Manager.spawned.Count == 2, "both cars on A");
+
+        rig.Server.In(rig.Server.Manager.StopNetwork);
+        rig.StepUntil(() => !a.Manager.isClientConnected && !b.Manager.isClientConnected, "both clients told");
+
+        Assert.Empty(a.Manager.spawned);
+        Assert.Empty(b.Manager.spawned);
+        Assert.Empty(rig.Server.Manager.spawned);
+        Assert.Null(a.Manager.localPlayer);
+    }
+
+    [Fact]
     public void Objects_the_server_spawns_and_destroys_follow_on_every_client()
     {
         using var rig = new NetRig(s => s.Manager.RegisterPrefab(5, NetWorld.Car));
