@@ -25,8 +25,8 @@ public sealed class FightMarks : Behaviour
     public GameObject? banner;
     public Text? bannerText;
 
-    public static readonly Color Resting = new(1f, 1f, 1f, 0.55f);
-    public static readonly Color Locked = new(1f, 0.35f, 0.22f, 0.95f);
+    public static readonly Color Resting = new(1f, 1f, 1f, 0.7f);
+    public static readonly Color Locked = new(1f, 0.86f, 0.2f, 1f);
 
     private float hitUntil = float.NegativeInfinity;
     private float bannerUntil = float.NegativeInfinity;

@@ -48,9 +48,10 @@ public sealed partial class NameplateBoard : Behaviour
         var seen = new HashSet<VehicleControll>();
         if (cam != null)
         {
-            foreach (var target in TargetsHelper.GetTarget())
+            // Every computer-driven vehicle, registered as a target yet or not: its world plate never shows.
+            foreach (var vehicle in FindObjectsOfType<VehicleControll>())
             {
-                if (target != null && target.GetComponent<VehicleControll>() is { } vehicle && vehicle != null && vehicle != player && Alive(vehicle))
+                if (vehicle.VehicleAI && vehicle != player && Alive(vehicle))
                 {
                     seen.Add(vehicle);
                     Show(vehicle, cam);

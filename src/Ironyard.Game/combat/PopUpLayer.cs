@@ -16,6 +16,9 @@ public sealed class PopUpLayer : Behaviour
     /// <summary>Reference-screen pixels between stacked numbers.</summary>
     public const float StackStep = 30f;
 
+    /// <summary>Reference-screen pixels a number stands above its hit, clear of the crosshair on the target.</summary>
+    public const float Lift = 40f;
+
     private readonly List<Entry> live = [];
 
     /// <summary>The numbers showing, oldest first.</summary>
@@ -86,7 +89,7 @@ public sealed class PopUpLayer : Behaviour
         var screen = cam.WorldToScreenPoint(world);
         // Behind the camera a number has nowhere to be: off the screen until it fades.
         var scale = Screen.height / 720f;
-        rect.position = screen.Z > 0f ? new Vector2(screen.X, screen.Y + entry.Row * StackStep * scale) : new Vector2(-10000f, -10000f);
+        rect.position = screen.Z > 0f ? new Vector2(screen.X, screen.Y + (Lift + entry.Row * StackStep) * scale) : new Vector2(-10000f, -10000f);
     }
 
     private sealed class Entry(FloatingText text, Transform? target, Vector3 anchor)

@@ -59,11 +59,13 @@ public static class FightOverlay
         // Four ticks around an open centre, so the target itself stays visible.
         foreach (var (at, size) in new[]
                  {
-                     (new Vector2(-15f, 0f), new Vector2(14f, 3f)), (new Vector2(15f, 0f), new Vector2(14f, 3f)),
-                     (new Vector2(0f, -15f), new Vector2(3f, 14f)), (new Vector2(0f, 15f), new Vector2(3f, 14f)),
-                     (Vector2.Zero, new Vector2(3f, 3f)),
+                     (new Vector2(-17f, 0f), new Vector2(16f, 4f)), (new Vector2(17f, 0f), new Vector2(16f, 4f)),
+                     (new Vector2(0f, -17f), new Vector2(4f, 16f)), (new Vector2(0f, 17f), new Vector2(4f, 16f)),
+                     (Vector2.Zero, new Vector2(4f, 4f)),
                  })
         {
+            // A dark edge keeps the tick readable on a bright sky and on a red hull alike.
+            Bar(cross.transform, "Edge", at, size + new Vector2(3f, 3f), new Color(0f, 0f, 0f, 0.6f));
             bars.Add(Bar(cross.transform, "Tick", at, size, FightMarks.Resting));
         }
 
@@ -72,7 +74,8 @@ public static class FightOverlay
         var hit = UiFactory.Rect(cross.transform, "HitMarker", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(48f, 48f), new Vector2(0.5f, 0.5f));
         foreach (var corner in new[] { new Vector2(-1f, -1f), new Vector2(1f, -1f), new Vector2(-1f, 1f), new Vector2(1f, 1f) })
         {
-            Bar(hit.transform, "Corner", corner * 20f, new Vector2(7f, 7f), Color.white);
+            Bar(hit.transform, "CornerEdge", corner * 22f, new Vector2(11f, 11f), new Color(0f, 0f, 0f, 0.6f));
+            Bar(hit.transform, "Corner", corner * 22f, new Vector2(8f, 8f), Color.white);
         }
 
         hit.gameObject.SetActive(false);
