@@ -31,7 +31,14 @@ public sealed partial class NameplateBoard : Behaviour
     public Prefab? platePrefab;
     public Prefab? arrowPrefab;
 
+    /// <summary>Seconds between looks for vehicles that came or went; a search of the scene every frame costs too much.</summary>
+    public const float SearchSeconds = 0.5f;
+
     private readonly Dictionary<VehicleControll, (RectTransform Plate, RectTransform Arrow)> shown = [];
+    private readonly HashSet<VehicleControll> seen = [];
+    private readonly List<VehicleControll> gone = [];
+    private VehicleControll[] vehicles = [];
+    private float searchAt = float.NegativeInfinity;
 
     /// <summary>The plate of an opponent while it is shown on the screen, else null.</summary>
     public RectTransform? PlateOf(VehicleControll vehicle) =>
@@ -45,13 +52,19 @@ public sealed partial class NameplateBoard : Behaviour
     {
         var cam = Camera.main;
         var player = VehicleHud.OnCamera()?.vehicleControll;
-        var seen = new HashSet<VehicleControll>();
+        if (Time.time >= searchAt)
+        {
+            searchAt = Time.time + SearchSeconds;
+            vehicles = FindObjectsOfType<VehicleControll>();
+        }
+
+        seen.Clear();
         if (cam != null)
         {
             // Every computer-driven vehicle, registered as a target yet or not: its world plate never shows.
-            foreach (var vehicle in FindObjectsOfType<VehicleControll>())
+            foreach (var vehicle in vehicles)
             {
-                if (vehicle.VehicleAI && vehicle != player && Alive(vehicle))
+                if (vehicle != null && vehicle.VehicleAI && vehicle != player && Alive(vehicle))
                 {
                     seen.Add(vehicle);
                     Show(vehicle, cam);
@@ -59,12 +72,21 @@ public sealed partial class NameplateBoard : Behaviour
             }
         }
 
-        foreach (var gone in shown.Keys.Where(v => v == null || !seen.Contains(v)).ToList())
+        gone.Clear();
+        foreach (var vehicle in shown.Keys)
         {
-            var (plate, arrow) = shown[gone];
+            if (vehicle == null || !seen.Contains(vehicle))
+            {
+                gone.Add(vehicle!);
+            }
+        }
+
+        foreach (var vehicle in gone)
+        {
+            var (plate, arrow) = shown[vehicle];
             Destroy(plate.gameObject);
             Destroy(arrow.gameObject);
-            shown.Remove(gone);
+            shown.Remove(vehicle);
         }
     }
 

@@ -120,6 +120,28 @@ public sealed class FightOverlayTests : IDisposable
         }
     }
 
+    [Fact]
+    public void AKillBringsTheBannerAndTheTallyStandsAsideFromTheFight()
+    {
+        TargetsHelper.SetDamageStatick(1, 40, 2);
+        world.Host.Step();
+        var marks = Hud.Marks!;
+        Assert.True(marks.banner!.activeSelf);
+        Assert.Equal(LocalizationText.GetText(FightMarks.BannerKey), marks.bannerText!.text);
+        Assert.NotEmpty(marks.bannerText.text);
+
+        // The tally is up for its 5 s, in a band that leaves the middle of the screen to the fight.
+        var tally = Hud.PanelDestroyEnemy!;
+        Assert.True(tally.activeSelf);
+        var band = tally.GetComponent<RectTransform>()!.GetScreenRect();
+        Assert.True(band.xMax < 1280f * 0.34f, $"the tally reaches {band.xMax} px across");
+        Assert.Equal("40", Hud.TextDamageNumber[1].text);
+
+        world.Host.RunSeconds(FightMarks.BannerSeconds + 0.1);
+        Assert.False(marks.banner.activeSelf);
+        Assert.True(tally.activeSelf);
+    }
+
     [Theory]
     [InlineData(2000f, 360f, true, "▶", 1252f, 360f)]
     [InlineData(-500f, 360f, true, "◀", 28f, 360f)]

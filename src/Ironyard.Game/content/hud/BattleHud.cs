@@ -1,5 +1,6 @@
 using Ironyard.Engine.Rendering;
 using Ironyard.Engine.UI;
+using Ironyard.Game.Combat;
 using Ironyard.Game.Modes;
 using Ironyard.Game.Services;
 using Ironyard.Game.UI;
@@ -95,6 +96,12 @@ public static partial class BattleHud
         hud.textPlayerMoney.GetComponent<RectTransform>()!.pivot = new Vector2(1f, 1f);
         hud.textPlayerMoney.gameObject.SetActive(false);
         panel.gameObject.SetActive(false);
+        // Nameplates keep clear of these too.
+        if (hud.GetComponentInChildren<NameplateBoard>(true) is { } plates)
+        {
+            plates.avoid.Add(panel.GetComponent<RectTransform>()!);
+            plates.avoid.Add(hud.textPlayerMoney.GetComponent<RectTransform>()!);
+        }
     }
 
     private static Text Pivot(this Text label, float x)

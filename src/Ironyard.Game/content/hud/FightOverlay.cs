@@ -29,11 +29,11 @@ public static class FightOverlay
         plates.platePrefab = new Prefab("ScreenNameplate", Plate);
         plates.arrowPrefab = new Prefab("EdgeArrow", Arrow);
         plates.radarView = hud.Radar?.radar_camera;
-        // The widgets themselves, not the full-screen panels that hold them (the drive pad's is the whole screen).
+        // The widgets themselves, not the full-screen panels that hold them (the drive pad's is the whole screen);
+        // the map's mission panel adds itself when it is built.
         foreach (var name in new[]
                  {
-                     "Strips", "ButtonMenu", "ButtonVehicleResp", "ButtonOnAI", "ButtonAutoFire", "PanelActiveGun", "Speed", "PanelMission",
-                     "PlayerMoney", "ButtonLeft", "ButtonRight", "ButtonBreak", "ButtonGas", "ButtonNitro", "PanelDestroyEnemy",
+                     "Strips", "ButtonMenu", "ButtonVehicleResp", "ButtonOnAI", "ButtonAutoFire", "PanelActiveGun", "Speed", "ButtonLeft", "ButtonRight", "ButtonBreak", "ButtonGas", "ButtonNitro", "PanelDestroyEnemy",
                  })
         {
             if (Find(hud.CanvasObj!.transform, name) is { } widget)
