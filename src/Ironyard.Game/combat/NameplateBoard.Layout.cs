@@ -10,6 +10,10 @@ public sealed partial class NameplateBoard
     private const int Passes = 2;
     private const float Gap = 4f;
 
+    private readonly List<UiRect> rects = [];
+    private int blockedFrame = -1;
+    private float blockedHeight;
+
     /// <summary>The centre nearest to <paramref name="centre"/> at which a box of <paramref name="size"/> is on the screen and clear of the HUD.</summary>
     public Vector2 Clamp(Vector2 centre, Vector2 size, float width, float height)
     {
@@ -50,8 +54,18 @@ public sealed partial class NameplateBoard
         return wanted;
     }
 
-    private static bool Clear(Vector2 centre, Vector2 half, List<UiRect> blocked) => blocked.All(r =>
-        centre.X + half.X <= r.xMin || centre.X - half.X >= r.xMax || centre.Y + half.Y <= r.yMin || centre.Y - half.Y >= r.yMax);
+    private static bool Clear(Vector2 centre, Vector2 half, List<UiRect> blocked)
+    {
+        foreach (var r in blocked)
+        {
+            if (centre.X + half.X > r.xMin && centre.X - half.X < r.xMax && centre.Y + half.Y > r.yMin && centre.Y - half.Y < r.yMax)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 
     /// <summary>Where the line from the screen's centre toward a point meets the screen's edge, and the arrow that points along it.</summary>
     public static (Vector2 Point, string Glyph) EdgePoint(Vector2 point, bool inFront, float width, float height, float margin)
@@ -77,9 +91,17 @@ public sealed partial class NameplateBoard
         return (centre + d * t, glyph);
     }
 
+    // Once a frame: the widgets do not move while the plates are placed.
     private List<UiRect> Blocked(float height)
     {
-        var rects = new List<UiRect>();
+        if (blockedFrame == Time.frameCount && blockedHeight == height)
+        {
+            return rects;
+        }
+
+        blockedFrame = Time.frameCount;
+        blockedHeight = height;
+        rects.Clear();
         foreach (var widget in avoid)
         {
             if (widget != null && widget.gameObject.activeInHierarchy)

@@ -34,7 +34,7 @@ public sealed partial class NameplateBoard : Behaviour
     /// <summary>Seconds between looks for vehicles that came or went; a search of the scene every frame costs too much.</summary>
     public const float SearchSeconds = 0.5f;
 
-    private readonly Dictionary<VehicleControll, (RectTransform Plate, RectTransform Arrow)> shown = [];
+    private readonly Dictionary<VehicleControll, Shown> shown = [];
     private readonly HashSet<VehicleControll> seen = [];
     private readonly List<VehicleControll> gone = [];
     private VehicleControll[] vehicles = [];
@@ -42,17 +42,18 @@ public sealed partial class NameplateBoard : Behaviour
 
     /// <summary>The plate of an opponent while it is shown on the screen, else null.</summary>
     public RectTransform? PlateOf(VehicleControll vehicle) =>
-        shown.TryGetValue(vehicle, out var pair) && pair.Plate.gameObject.activeSelf ? pair.Plate : null;
+        shown.TryGetValue(vehicle, out var one) && one.Plate.gameObject.activeSelf ? one.Plate : null;
 
     /// <summary>The edge arrow of an opponent while it is shown, else null.</summary>
     public RectTransform? ArrowOf(VehicleControll vehicle) =>
-        shown.TryGetValue(vehicle, out var pair) && pair.Arrow.gameObject.activeSelf ? pair.Arrow : null;
+        shown.TryGetValue(vehicle, out var one) && one.Arrow.gameObject.activeSelf ? one.Arrow : null;
 
     protected override void LateUpdate()
     {
         var cam = Camera.main;
         var player = VehicleHud.OnCamera()?.vehicleControll;
-        if (Time.time >= searchAt)
+        var search = Time.time >= searchAt;
+        if (search)
         {
             searchAt = Time.time + SearchSeconds;
             vehicles = FindObjectsOfType<VehicleControll>();
@@ -67,7 +68,7 @@ public sealed partial class NameplateBoard : Behaviour
                 if (vehicle != null && vehicle.VehicleAI && vehicle != player && Alive(vehicle))
                 {
                     seen.Add(vehicle);
-                    Show(vehicle, cam);
+                    Show(vehicle, cam, search);
                 }
             }
         }
@@ -83,9 +84,9 @@ public sealed partial class NameplateBoard : Behaviour
 
         foreach (var vehicle in gone)
         {
-            var (plate, arrow) = shown[vehicle];
-            Destroy(plate.gameObject);
-            Destroy(arrow.gameObject);
+            var one = shown[vehicle];
+            Destroy(one.Plate.gameObject);
+            Destroy(one.Arrow.gameObject);
             shown.Remove(vehicle);
         }
     }
@@ -93,17 +94,24 @@ public sealed partial class NameplateBoard : Behaviour
     private static bool Alive(VehicleControll vehicle) =>
         vehicle.gameObject.activeInHierarchy && !vehicle.GetDestroyed && vehicle.GetStrength > 0;
 
-    private void Show(VehicleControll vehicle, Camera cam)
+    private void Show(VehicleControll vehicle, Camera cam, bool recaption)
     {
-        if (!shown.TryGetValue(vehicle, out var pair))
+        if (!shown.TryGetValue(vehicle, out var one))
         {
             if (platePrefab == null || arrowPrefab == null)
             {
                 return;
             }
 
-            pair = (Instantiate(platePrefab, transform).GetComponent<RectTransform>()!, Instantiate(arrowPrefab, transform).GetComponent<RectTransform>()!);
-            shown[vehicle] = pair;
+            one = new Shown(Instantiate(platePrefab, transform).GetComponent<RectTransform>()!, Instantiate(arrowPrefab, transform).GetComponent<RectTransform>()!);
+            shown[vehicle] = one;
+            recaption = true;
+        }
+
+        // The name changes seldom (a stored vehicle's owner arrives late, the language is switched).
+        if (recaption && one.Name != null)
+        {
+            one.Name.text = Caption(vehicle);
         }
 
         // The world plate stays as the vehicle's own record (name, fill); this board draws it instead.
@@ -112,7 +120,7 @@ public sealed partial class NameplateBoard : Behaviour
             worldPlate.enabled = false;
         }
 
-        var (plate, arrow) = pair;
+        var (plate, arrow) = (one.Plate, one.Arrow);
         var anchor = vehicle.transform.position + Vector3.UnitY * PlateHeightOverVehicle;
         var distance = Vector3.Distance(cam.transform.position, anchor);
         var point = cam.WorldToScreenPointTopLeft(anchor);
@@ -130,7 +138,11 @@ public sealed partial class NameplateBoard : Behaviour
 
         if (onScreen)
         {
-            Fill(plate, vehicle);
+            if (one.Bar != null && vehicle.GetMaxStrength > 0)
+            {
+                one.Bar.fillAmount = Math.Clamp((float)(int)vehicle.GetStrength / vehicle.GetMaxStrength, 0f, 1f);
+            }
+
             var size = new Vector2(PlateWidth, PlateHeight) * scale;
             var centre = Clamp(new Vector2(point.X, point.Y - size.Y * 0.5f), size, width, height);
             plate.position = new Vector2(centre.X, height - centre.Y);
@@ -141,24 +153,9 @@ public sealed partial class NameplateBoard : Behaviour
         var arrowSize = new Vector2(40f, 40f) * scale;
         var at = Clamp(edge.Point, arrowSize, width, height);
         arrow.position = new Vector2(at.X, height - at.Y);
-        if (arrow.GetComponentInChildren<Text>() is { } glyph)
+        if (one.Glyph != null)
         {
-            glyph.text = edge.Glyph;
-        }
-    }
-
-    private static void Fill(RectTransform plate, VehicleControll vehicle)
-    {
-        var texts = plate.GetComponentsInChildren<Text>();
-        if (texts.Length > 0)
-        {
-            texts[0].text = Caption(vehicle);
-        }
-
-        var bar = plate.GetComponentsInChildren<Image>().FirstOrDefault(i => i.type == ImageType.Filled);
-        if (bar != null && vehicle.GetMaxStrength > 0)
-        {
-            bar.fillAmount = Math.Clamp((float)(int)vehicle.GetStrength / vehicle.GetMaxStrength, 0f, 1f);
+            one.Glyph.text = edge.Glyph;
         }
     }
 
@@ -173,5 +170,15 @@ public sealed partial class NameplateBoard : Behaviour
         }
 
         return name;
+    }
+
+    /// <summary>One opponent's plate and arrow, with the parts that change every frame.</summary>
+    private sealed class Shown(RectTransform plate, RectTransform arrow)
+    {
+        public RectTransform Plate { get; } = plate;
+        public RectTransform Arrow { get; } = arrow;
+        public Text? Name { get; } = plate.GetComponentInChildren<Text>();
+        public Image? Bar { get; } = plate.GetComponentsInChildren<Image>().FirstOrDefault(i => i.type == ImageType.Filled);
+        public Text? Glyph { get; } = arrow.GetComponentInChildren<Text>();
     }
 }
