@@ -5,15 +5,15 @@ namespace Ironyard.Game.Combat;
 
 public sealed partial class GunVehicle
 {
-    public void PopUpText(int damageTemp, Vector3 pos) => PopUpText(damageTemp, pos, null);
-
     /// <summary>
     /// A damage number where the hit landed on <paramref name="struck"/>, and the hit marker: on the battle's
-    /// pop-up layer when it has one, else on the HUD's canvas, jittered so that quick hits do not stack.
+    /// pop-up layer when it has one, else on the HUD's canvas, jittered so that quick hits do not stack. The hit
+    /// marker shows for the player's own shots only.
     /// </summary>
     public void PopUpText(int damageTemp, Vector3 pos, Transform? struck)
     {
-        if (uIelement != null && uIelement.Marks != null)
+        // The marker is the player's: their own weapons landing on something other than their own vehicle.
+        if (uIelement != null && uIelement.Marks != null && ShowsPopUps && (struck == null || vehicleControll == null || struck != vehicleControll.transform))
         {
             uIelement.Marks.Hit();
         }

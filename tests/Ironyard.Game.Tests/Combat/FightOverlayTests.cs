@@ -78,7 +78,7 @@ public sealed class FightOverlayTests : IDisposable
     }
 
     [Fact]
-    public void TheOpponentsPlateNamesItAndTheCrosshairSitsOnTheTargetAHitFlashesIt()
+    public void TheOpponentsPlateNamesItAndTheCrosshairSitsOnTheTargetThePlayersHitFlashesIt()
     {
         var player = Hud.vehicleControll!;
         var opponent = EngineObject.FindObjectsOfType<VehicleControll>().Single(v => v.VehicleAI);
@@ -95,6 +95,10 @@ public sealed class FightOverlayTests : IDisposable
         var aimed = Camera.main!.WorldToScreenPoint(player.WeaponTarget!.position);
         Assert.True(Vector2.Distance(new Vector2(aimed.X, aimed.Y), marks.crosshair!.position) < 1f);
         Assert.False(marks.hitMarker!.activeSelf);
+        // The opponent's rocket landing on the player is no hit of the player's.
+        opponent.listWepon.First(g => g != null).PopUpText(30, player.transform.position, player.transform);
+        world.Host.Step();
+        Assert.False(marks.hitMarker.activeSelf);
         player.listWepon.First(g => g != null).PopUpText(12, opponent.transform.position, opponent.transform);
         world.Host.Step();
         Assert.True(marks.hitMarker.activeSelf);
