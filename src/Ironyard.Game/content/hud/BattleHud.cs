@@ -39,7 +39,7 @@ public static partial class BattleHud
         const float width = 360f;
         const float inner = width - 24f;
         var canvas = hud.CanvasObj!.transform;
-        var tally = UiFactory.Panel(canvas, "PanelDestroyEnemy", new Vector2(0f, 1f), new Vector2(16f, -110f), new Vector2(width, 300f), new Color(0.07f, 0.08f, 0.1f, 0.84f), 14f);
+        var tally = UiFactory.Panel(canvas, "PanelDestroyEnemy", new Vector2(0f, 1f), new Vector2(16f, -110f), new Vector2(width, 196f), new Color(0.07f, 0.08f, 0.1f, 0.84f), 14f);
         tally.GetComponent<RectTransform>()!.pivot = new Vector2(0f, 1f);
         hud.PanelDestroyEnemy = tally.gameObject;
         language.Bind(UiFactory.Heading(tally.transform, "", 24, new Vector2(0f, 1f), new Vector2(16f, -12f), new Vector2(inner, 34f)),
@@ -58,15 +58,17 @@ public static partial class BattleHud
             hud.TextDamageMoney[i] = UiFactory.Label(row.transform, "Money", "", 21, new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(84f, 32f), TextAnchor.MiddleRight, UiFactory.Accent).Pivot(1f);
         }
 
-        var money = UiFactory.Rect(tally.transform, "PanelMoney", new Vector2(0f, 0f), Vector2.Zero, new Vector2(width, 128f));
+        // The payout's choices hang under the tally, on a card of their own, only once there is a payout.
+        var money = UiFactory.Panel(tally.transform, "PanelMoney", new Vector2(0f, 0f), new Vector2(0f, -6f), new Vector2(width, 112f), new Color(0.07f, 0.08f, 0.1f, 0.84f), 14f);
+        money.GetComponent<RectTransform>()!.pivot = new Vector2(0f, 1f);
         hud.PanelMoney = money.gameObject;
-        var exit = UiFactory.Button(money.transform, "ButtonExit", "", new Vector2(1f, 0f), new Vector2(-12f, 14f), new Vector2(162f, 52f), () => hud.ButtonMenu(1), fontSize: 19);
+        var exit = UiFactory.Button(money.transform, "ButtonExit", "", new Vector2(1f, 0f), new Vector2(-12f, 12f), new Vector2(162f, 52f), () => hud.ButtonMenu(1), fontSize: 19);
         exit.GetComponent<RectTransform>()!.pivot = new Vector2(1f, 0f);
         language.Bind(exit.GetComponentInChildren<Text>()!, () => Localization.text_btn_toGarage);
         hud.ButtonExit = exit.gameObject;
 
         // The offer stands out from the exit: it is the one choice that earns more.
-        var offer = UiFactory.Button(money.transform, "Offer", "", new Vector2(0f, 0f), new Vector2(12f, 14f), new Vector2(162f, 52f), hud.ShowAdsTakeMoney, fontSize: 21);
+        var offer = UiFactory.Button(money.transform, "Offer", "", new Vector2(0f, 0f), new Vector2(12f, 12f), new Vector2(162f, 52f), hud.ShowAdsTakeMoney, fontSize: 21);
         offer.GetComponent<RectTransform>()!.pivot = Vector2.Zero;
         offer.GetComponent<Image>()!.color = new Color(0.85f, 0.45f, 0.15f, 0.95f);
         hud.textButton2xMoney = offer.GetComponentInChildren<Text>();
