@@ -146,6 +146,32 @@ public sealed class FightOverlayTests : IDisposable
         Assert.True(tally.activeSelf);
     }
 
+    [Fact]
+    public void AnOpponentBehindTheCameraTurnsFromAPlateIntoAnEdgeArrow()
+    {
+        var opponent = EngineObject.FindObjectsOfType<VehicleControll>().Single(v => v.VehicleAI);
+        Assert.True(world.RunUntil(() => opponent.gameObject.activeInHierarchy && !opponent.IsBuilding));
+        var board = EngineObject.FindObjectOfType<NameplateBoard>()!;
+        var cam = Camera.main!.transform;
+        var body = opponent.GetComponent<Ironyard.Engine.Physics.Rigidbody>()!;
+        void Put(Vector3 at)
+        {
+            body.isKinematic = true;
+            opponent.transform.position = at;
+            world.Host.Step(2);
+        }
+
+        Put(cam.position + cam.forward * 20f - Vector3.UnitY * 2f);
+        Assert.NotNull(board.PlateOf(opponent));
+        Assert.Null(board.ArrowOf(opponent));
+
+        Put(cam.position - cam.forward * 15f);
+        Assert.Null(board.PlateOf(opponent));
+        var arrow = board.ArrowOf(opponent)!.GetScreenRect();
+        Assert.InRange(arrow.xMin, 0f, 1280f - arrow.width);
+        Assert.InRange(arrow.yMin, 0f, 720f - arrow.height);
+    }
+
     [Theory]
     [InlineData(2000f, 360f, true, "▶", 1252f, 360f)]
     [InlineData(-500f, 360f, true, "◀", 28f, 360f)]
