@@ -126,7 +126,7 @@ public partial class NetworkManager
     private void OnReceive(NetPeer peer, NetPacketReader packet, byte channelNumber, DeliveryMethod method)
     {
         NetworkConnection? conn = null;
-        if (isServer && !connections.TryGetValue(peer.Id, out conn))
+        if (isServer && !connections.TryGetValue(peer, out conn))
         {
             return;
         }

@@ -7,7 +7,8 @@ namespace Ironyard.Engine.Networking;
 /// <summary>The server's side: admitting clients, spawning, sync batches, commands.</summary>
 public partial class NetworkManager
 {
-    private readonly Dictionary<int, NetworkConnection> connections = [];
+    // Keyed by the peer itself: the transport reuses peer ids once a peer is gone.
+    private readonly Dictionary<NetPeer, NetworkConnection> connections = new(ReferenceEqualityComparer.Instance);
     private uint lastNetId;
     private float nextSync;
     private readonly NetworkWriter batchBody = new();
@@ -129,7 +130,7 @@ public partial class NetworkManager
     private void OnServerPeerConnected(NetPeer peer)
     {
         var conn = new NetworkConnection(this, peer);
-        connections[peer.Id] = conn;
+        connections[peer] = conn;
         Log.Info($"Client connected: {conn}");
         foreach (var obj in objects.Values.ToArray())
         {
@@ -146,7 +147,7 @@ public partial class NetworkManager
 
     private void OnServerPeerDisconnected(NetPeer peer, DisconnectInfo info)
     {
-        if (!connections.Remove(peer.Id, out var conn))
+        if (!connections.Remove(peer, out var conn))
         {
             return;
         }

@@ -13,6 +13,7 @@ public sealed class SessionTests
         rig.StepUntil(() => a.Manager.spawned.Count == 2 && b.Manager.spawned.Count == 2, "both players on both clients");
 
         Assert.Equal(2, rig.Server.Manager.spawned.Count);
+        Assert.All(rig.Server.Manager.serverConnections, c => Assert.StartsWith("127.0.0.1:", c.address));
         Assert.Equal(a.Manager.localPlayer!.netId, rig.Server.Manager.serverConnections.First().ownedObjects[0].netId);
         foreach (var client in new[] { a, b })
         {
