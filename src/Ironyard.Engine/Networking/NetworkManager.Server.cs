@@ -93,6 +93,9 @@ public partial class NetworkManager
         obj.connectionToClient?.Owned.Remove(obj);
         if (!isServer)
         {
+            // A client may drop its copy early (a wrecked remote car); the server still sends its changes
+            // until it despawns it, and batches only parse with the copy's variables at hand.
+            remnants[obj.netId] = obj;
             return;
         }
 

@@ -274,5 +274,6 @@ public partial class NetworkManager : Behaviour
         }
 
         objects.Clear();
+        remnants.Clear();
     }
 }
