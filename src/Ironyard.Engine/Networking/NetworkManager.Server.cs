@@ -74,6 +74,10 @@ public partial class NetworkManager
         transport.DisconnectPeer(conn.Peer, scratch.ToArray());
     }
 
+    /// <summary>Where a newcomer's player object appears; the origin unless a session says otherwise.</summary>
+    protected virtual (Vector3 Position, Quaternion Rotation) PlayerSpawnPose(NetworkConnection conn) =>
+        (Vector3.Zero, Quaternion.Identity);
+
     /// <summary>Destroys every object <paramref name="conn"/> owns, here and on the clients.</summary>
     protected void DestroyOwnedBy(NetworkConnection conn)
     {
@@ -142,7 +146,8 @@ public partial class NetworkManager
 
         if (playerPrefab != null)
         {
-            Spawn(0, conn, Vector3.Zero, Quaternion.Identity);
+            var (position, rotation) = PlayerSpawnPose(conn);
+            Spawn(0, conn, position, rotation);
         }
 
         Guarded("server connect", () => OnServerConnect(conn));
