@@ -14,6 +14,7 @@ public static class Program
         ["exchange-load"] = ("the vehicle exchange in-process, 1,000 concurrent loopback connections each registering, uploading and requesting an opponent: requests/s and p50/p99 latency on SQLite (and PostgreSQL when IRONYARD_TEST_POSTGRES is reachable)", ExchangeLoad.Run),
         ["store-kill"] = ($"{StoreKillSoak.DefaultKills} SIGKILLs at random moments of a derby payout or a garage save, real processes on one data folder: the newest vehicle and money never lost (store-kill N for N kills)",
             () => Environment.ExitCode = StoreKillSoak.Run(StoreKillSoak.DefaultKills)),
+        ["net-soak"] = ("one server, 16 clients through a 150±50 ms, 10 % loss relay, motion every frame: disconnects, reliable losses, downstream KB/s per client, server CPU (net-soak --minutes N)", () => Environment.ExitCode = NetSoak.Run(Environment.GetCommandLineArgs()[1..])),
     };
 
     public static int Main(string[] args)
@@ -22,6 +23,8 @@ public static class Program
         {
             case ["store-kill", var count] when int.TryParse(count, out var kills) && kills > 0:
                 return StoreKillSoak.Run(kills);
+            case ["net-soak", "--minutes", _]:
+                return NetSoak.Run(args);
             case ["garage-saver", var dir]:
                 return GarageSaver.Run(dir);
         }
