@@ -7,6 +7,7 @@ namespace Ironyard.Engine.Networking;
 /// <summary>The client's side and the transport's events: spawns, changes and remote calls from the server.</summary>
 public partial class NetworkManager
 {
+    private readonly Dictionary<uint, NetworkObject> remnants = [];
     private NetPeer? toServer;
 
     /// <summary>On a client: its own player object once the server has spawned it.</summary>
@@ -126,7 +127,7 @@ public partial class NetworkManager
     private void OnReceive(NetPeer peer, NetPacketReader packet, byte channelNumber, DeliveryMethod method)
     {
         NetworkConnection? conn = null;
-        if (isServer && !connections.TryGetValue(peer.Id, out conn))
+        if (isServer && !connections.TryGetValue(peer, out conn))
         {
             return;
         }
@@ -176,9 +177,11 @@ public partial class NetworkManager
                 ReadSpawn(reader);
                 break;
             case MessageKind.Despawn:
-                if (objects.TryGetValue(reader.ReadVarUInt32(), out var gone))
+                var goneId = reader.ReadVarUInt32();
+                reader.ExpectEnd();
+                remnants.Remove(goneId);
+                if (objects.TryGetValue(goneId, out var gone))
                 {
-                    reader.ExpectEnd();
                     objects.Remove(gone.netId);
                     gone.Manager = null;
                     if (localPlayer == gone)
@@ -209,7 +212,7 @@ public partial class NetworkManager
         var position = reader.ReadVector3();
         var rotation = reader.ReadQuaternion();
         var count = reader.ReadByte();
-        if (ownership > 2 || netId == 0 || objects.ContainsKey(netId))
+        if (ownership > 2 || netId == 0 || objects.ContainsKey(netId) || remnants.ContainsKey(netId))
         {
             throw new NetworkFormatException($"a spawn of object {netId} that cannot be");
         }
@@ -271,7 +274,7 @@ public partial class NetworkManager
         {
             var netId = reader.ReadVarUInt32();
             var index = reader.ReadByte();
-            if (!objects.TryGetValue(netId, out var obj) || index >= obj.Behaviours.Count)
+            if (!(objects.TryGetValue(netId, out var obj) || remnants.TryGetValue(netId, out obj)) || index >= obj.Behaviours.Count)
             {
                 throw new NetworkFormatException($"changes for object {netId} behaviour {index}, which this client does not have");
             }
@@ -295,6 +298,11 @@ public partial class NetworkManager
         var netId = reader.ReadVarUInt32();
         var index = reader.ReadByte();
         var callId = reader.ReadVarUInt();
+        if (remnants.ContainsKey(netId))
+        {
+            return;
+        }
+
         if (!objects.TryGetValue(netId, out var obj) || index >= obj.Behaviours.Count)
         {
             throw new NetworkFormatException($"a remote call for object {netId} behaviour {index}, which this client does not have");

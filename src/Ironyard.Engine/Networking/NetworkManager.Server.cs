@@ -7,7 +7,8 @@ namespace Ironyard.Engine.Networking;
 /// <summary>The server's side: admitting clients, spawning, sync batches, commands.</summary>
 public partial class NetworkManager
 {
-    private readonly Dictionary<int, NetworkConnection> connections = [];
+    // Keyed by the peer itself: the transport reuses peer ids once a peer is gone.
+    private readonly Dictionary<NetPeer, NetworkConnection> connections = new(ReferenceEqualityComparer.Instance);
     private uint lastNetId;
     private float nextSync;
     private readonly NetworkWriter batchBody = new();
@@ -73,6 +74,10 @@ public partial class NetworkManager
         transport.DisconnectPeer(conn.Peer, scratch.ToArray());
     }
 
+    /// <summary>Where a newcomer's player object appears; the origin unless a session says otherwise.</summary>
+    protected virtual (Vector3 Position, Quaternion Rotation) PlayerSpawnPose(NetworkConnection conn) =>
+        (Vector3.Zero, Quaternion.Identity);
+
     /// <summary>Destroys every object <paramref name="conn"/> owns, here and on the clients.</summary>
     protected void DestroyOwnedBy(NetworkConnection conn)
     {
@@ -92,6 +97,9 @@ public partial class NetworkManager
         obj.connectionToClient?.Owned.Remove(obj);
         if (!isServer)
         {
+            // A client may drop its copy early (a wrecked remote car); the server still sends its changes
+            // until it despawns it, and batches only parse with the copy's variables at hand.
+            remnants[obj.netId] = obj;
             return;
         }
 
@@ -129,7 +137,7 @@ public partial class NetworkManager
     private void OnServerPeerConnected(NetPeer peer)
     {
         var conn = new NetworkConnection(this, peer);
-        connections[peer.Id] = conn;
+        connections[peer] = conn;
         Log.Info($"Client connected: {conn}");
         foreach (var obj in objects.Values.ToArray())
         {
@@ -138,7 +146,8 @@ public partial class NetworkManager
 
         if (playerPrefab != null)
         {
-            Spawn(0, conn, Vector3.Zero, Quaternion.Identity);
+            var (position, rotation) = PlayerSpawnPose(conn);
+            Spawn(0, conn, position, rotation);
         }
 
         Guarded("server connect", () => OnServerConnect(conn));
@@ -146,7 +155,7 @@ public partial class NetworkManager
 
     private void OnServerPeerDisconnected(NetPeer peer, DisconnectInfo info)
     {
-        if (!connections.Remove(peer.Id, out var conn))
+        if (!connections.Remove(peer, out var conn))
         {
             return;
         }

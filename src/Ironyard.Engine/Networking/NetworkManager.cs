@@ -32,7 +32,10 @@ public partial class NetworkManager : Behaviour
 
     public int maxConnections = 16;
 
-    /// <summary>Milliseconds without a word from a peer before it counts as gone.</summary>
+    /// <summary>
+    /// Milliseconds without a word from a peer before it counts as gone; at least 1500, since an idle
+    /// peer is only heard from by the transport's ping once a second.
+    /// </summary>
     public int disconnectTimeoutMs = 5000;
 
     /// <summary>Seconds between the server's batches of sync variable changes.</summary>
@@ -226,7 +229,7 @@ public partial class NetworkManager : Behaviour
         {
             ChannelsCount = 2,
             AutoRecycle = true,
-            DisconnectTimeout = Math.Max(100, disconnectTimeoutMs),
+            DisconnectTimeout = Math.Max(1500, disconnectTimeoutMs),
             EnableStatistics = true,
         };
         listener.ConnectionRequestEvent += OnConnectionRequest;
@@ -271,5 +274,6 @@ public partial class NetworkManager : Behaviour
         }
 
         objects.Clear();
+        remnants.Clear();
     }
 }

@@ -91,6 +91,34 @@ internal sealed partial class PhysicsWorld
         return result;
     }
 
+    /// <summary>
+    /// The nearest collider a sphere meets when swept along the ray. As with rays, one the sphere starts in
+    /// is not met: a camera probe that begins inside its own vehicle still finds the wall behind it.
+    /// </summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers, out RaycastHit hit)
+    {
+        hit = default;
+        Sync();
+        if (world == null || !TryUnit(direction, out var dir) || !(maxDistance > 0f) || !(radius > 0f) || !float.IsFinite(radius))
+        {
+            return false;
+        }
+
+        DynamicTree.SweepCastFilterPre pre = p => p is ColliderShape s && Accepts(s, layerMask, triggers);
+        DynamicTree.SweepCastFilterPost post = r => r.Lambda > 0f;
+        JVector from = origin;
+        JVector way = dir;
+        var limit = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
+        if (!world.DynamicTree.SweepCastSphere(radius, from, way, limit, pre, post, out var proxy, out _, out var pointB, out var normal, out var lambda)
+            || proxy is not ColliderShape shape)
+        {
+            return false;
+        }
+
+        hit = new RaycastHit(pointB, SafeNormal(-normal), lambda, shape.Owner);
+        return true;
+    }
+
     public Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask, QueryTriggerInteraction triggers)
     {
         var box = SupportPrimitives.CreateBox(Vector3.Abs(halfExtents));

@@ -13,7 +13,7 @@ internal static class ExplosionDamage
     /// <param name="damage">false for replays: they push but never damage</param>
     /// <returns>the budget left</returns>
     public static int Apply(Vector3 centre, float radius, int budget, Func<float, int> cost, Func<float, float> push, bool damage, bool ai,
-        Action<int, Vector3>? popUp)
+        Action<int, Vector3, Transform?>? popUp)
     {
         foreach (var col in Physics.OverlapSphere(centre, radius))
         {
@@ -51,7 +51,7 @@ internal static class ExplosionDamage
                 continue;
             }
 
-            popUp?.Invoke(budget, col.transform.position);
+            popUp?.Invoke(budget, col.transform.position, col.transform.root);
             block.SendMessage("ApplyDamage", new DamageData(budget, ai));
         }
 

@@ -56,7 +56,7 @@ public sealed partial class GunVehicle
                 block.SendMessage("ApplyDamage", data);
                 if (ShowsPopUps)
                 {
-                    PopUpText(roll, hit.point);
+                    PopUpText(roll, hit.point, hit.collider.transform.root);
                 }
 
                 var sparkles = SpawnEffect("Sparkles", hit.point, Quaternion.LookRotation(hit.normal));

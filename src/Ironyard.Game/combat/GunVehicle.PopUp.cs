@@ -5,9 +5,25 @@ namespace Ironyard.Game.Combat;
 
 public sealed partial class GunVehicle
 {
-    /// <summary>A damage number on the HUD near where the hit landed, jittered so that quick hits do not stack.</summary>
-    public void PopUpText(int damageTemp, Vector3 pos)
+    /// <summary>
+    /// A damage number where the hit landed on <paramref name="struck"/>, and the hit marker: on the battle's
+    /// pop-up layer when it has one, else on the HUD's canvas, jittered so that quick hits do not stack. The hit
+    /// marker shows for the player's own shots only.
+    /// </summary>
+    public void PopUpText(int damageTemp, Vector3 pos, Transform? struck)
     {
+        // The marker is the player's: their own weapons landing on something other than their own vehicle.
+        if (uIelement != null && uIelement.Marks != null && ShowsPopUps && (struck == null || vehicleControll == null || struck != vehicleControll.transform))
+        {
+            uIelement.Marks.Hit();
+        }
+
+        if (uIelement != null && uIelement.PopUps != null)
+        {
+            uIelement.PopUps.Show(damageTemp, pos, struck);
+            return;
+        }
+
         var canvas = HudCanvas();
         var cam = Camera.main;
         var prefab = Resources.Load<Prefab>("PrefEffects/TextPopUpParent");

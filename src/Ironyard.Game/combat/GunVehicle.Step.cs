@@ -80,7 +80,7 @@ public sealed partial class GunVehicle
         block.SendMessage("ApplyDamage", new DamageData(total, DamageAI));
         if (ShowsPopUps)
         {
-            PopUpText(total, hit.point);
+            PopUpText(total, hit.point, hit.collider.transform.root);
         }
     }
 }

@@ -20,7 +20,11 @@ public sealed partial class TargetsHelper
 
     protected override void Start() => uIelement = GetComponent<TallyHud>();
 
-    partial void OnEnemyDestroyed() => StartCoroutine(ShowPanelDestroyEnemy(false));
+    partial void OnEnemyDestroyed()
+    {
+        uIelement?.Marks?.Kill();
+        StartCoroutine(ShowPanelDestroyEnemy(false));
+    }
 
     partial void OnPlayerDestroyed() => StartCoroutine(ShowPanelDestroyEnemy(true));
 

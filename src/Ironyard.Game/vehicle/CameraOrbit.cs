@@ -4,9 +4,11 @@ namespace Ironyard.Game.Vehicle;
 
 /// <summary>
 /// The orbit camera rig: follows its target, orbits by swiping, zooms by pinch or wheel, and swings
-/// back behind the vehicle while the player accelerates. Rig → yaw pivot → pitch pivot → camera.
+/// back behind the vehicle while the player accelerates, or once a drag has been let go for a moment while
+/// the vehicle moves. Rig → yaw pivot → pitch pivot → camera; walls between the pivot and the camera pull
+/// the camera in (see the other part of this class).
 /// </summary>
-public sealed class CameraOrbit : Behaviour
+public sealed partial class CameraOrbit : Behaviour
 {
     public float minDistance = 2f;
     public float maxDistance = 10f;
@@ -35,9 +37,11 @@ public sealed class CameraOrbit : Behaviour
         myTransform = transform;
         transform.rotation = Quaternion.Identity;
         currentDistance = maxDistance * 0.5f;
+        clearDistance = float.PositiveInfinity;
         camPivot[0] = transform.childCount > 0 ? transform.GetChild(0) : null;
         camPivot[1] = camPivot[0] is { childCount: > 0 } yaw ? yaw.GetChild(0) : null;
         cam = Camera.main?.transform;
+        zoomDistance = cam != null ? Math.Max(0f, -cam.localPosition.Z) : currentDistance;
         if (VehicleHud.OnCamera() is { } hud)
         {
             inputGas = hud.buttonGas;
@@ -52,12 +56,14 @@ public sealed class CameraOrbit : Behaviour
         }
 
         var dt = Time.deltaTime;
+        FrameTarget();
         var swipe = RotationJoystick != null ? RotationJoystick.InputDirection : Vector3.Zero;
         mouseX = swipe.X * mouseSensitivity * dt;
         mouseY = swipe.Z * mouseSensitivity * dt;
         Zoom();
 
-        if (Input.GetAxis("Vertical") > 0f || inputGas is { InputButton: > 0f })
+        var travel = Travel(dt);
+        if (Input.GetAxis("Vertical") > 0f || inputGas is { InputButton: > 0f } || (Time.time - lastSwipe > returnDelay && travel.moving))
         {
             trackingCam = true;
         }
@@ -68,10 +74,11 @@ public sealed class CameraOrbit : Behaviour
             camAngleZ -= mouseY;
             SetYaw();
             trackingCam = false;
+            lastSwipe = Time.time;
         }
         else if (trackingCam)
         {
-            camAngleX = Mathf.LerpAngle(camAngleX, playerTarget.eulerAngles.Y, dt * 5f);
+            camAngleX = Mathf.LerpAngle(camAngleX, travel.yaw, dt * 5f);
             SetYaw();
         }
 
@@ -81,12 +88,12 @@ public sealed class CameraOrbit : Behaviour
             pitch.localEulerAngles = new Vector3(camAngleZ, 0f, 0f);
         }
 
+        transform.position = playerTarget.position;
         if (cam != null)
         {
-            cam.localPosition = Vector3.Lerp(cam.localPosition, new Vector3(0f, 0f, -currentDistance), Math.Clamp(dt * 5f, 0f, 1f));
+            zoomDistance = Mathf.Lerp(zoomDistance, currentDistance, Math.Clamp(dt * 5f, 0f, 1f));
+            cam.localPosition = new Vector3(0f, 0f, -KeepClear(zoomDistance, dt));
         }
-
-        transform.position = playerTarget.position;
     }
 
     private void Zoom()
@@ -108,10 +115,14 @@ public sealed class CameraOrbit : Behaviour
             {
                 currentDistance -= pinch * 0.01f;
             }
+
+            framed |= pinch > 0f;
         }
         else
         {
-            currentDistance += Input.GetAxis("Mouse ScrollWheel") * -5f;
+            var wheel = Input.GetAxis("Mouse ScrollWheel");
+            currentDistance += wheel * -5f;
+            framed |= wheel != 0f;
         }
 
         currentDistance = Math.Clamp(currentDistance, minDistance, maxDistance);

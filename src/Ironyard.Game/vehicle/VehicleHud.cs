@@ -20,6 +20,12 @@ public abstract class VehicleHud : Behaviour
     /// <summary>The screen canvas that damage pop-ups are put on.</summary>
     public GameObject? CanvasObj;
 
+    /// <summary>The layer under the HUD's panels where damage numbers merge and stack; without it they go on <see cref="CanvasObj"/>.</summary>
+    public PopUpLayer? PopUps;
+
+    /// <summary>The crosshair, hit marker and kill banner, when the battle has them.</summary>
+    public FightMarks? Marks;
+
     public Text? textSpeed;
     public Text? textRecovery;
     public Button? ButtonVehicleResp;

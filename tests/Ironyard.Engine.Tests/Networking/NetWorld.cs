@@ -4,7 +4,7 @@ using Ironyard.Engine.Networking;
 
 namespace Ironyard.Engine.Tests.Networking;
 
-/// <summary>One headless world with a session manager whose player object is a <see cref="ProbeCar"/>.</summary>
+/// <summary>One headless world with a session (a <see cref="ProbeSession"/>) whose player object is a <see cref="ProbeCar"/>.</summary>
 public sealed class NetWorld : IDisposable
 {
     public static readonly Prefab Car = new("Car", go => go.AddComponent<ProbeCar>());
@@ -13,14 +13,14 @@ public sealed class NetWorld : IDisposable
     {
         Host = new HeadlessHost();
         Host.Runtime.MakeCurrent();
-        Manager = new GameObject(name).AddComponent<NetworkManager>();
+        Manager = new GameObject(name).AddComponent<ProbeSession>();
         Manager.playerPrefab = Car;
         Manager.disconnectTimeoutMs = 3000;
     }
 
     public HeadlessHost Host { get; }
 
-    public NetworkManager Manager { get; }
+    public ProbeSession Manager { get; }
 
     public IEnumerable<ProbeCar> Cars => Manager.spawned.Values.Select(o => o.GetComponent<ProbeCar>()!);
 

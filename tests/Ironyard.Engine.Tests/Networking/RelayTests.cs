@@ -26,4 +26,20 @@ public sealed class RelayTests
         Assert.Equal(Enumerable.Range(0, Count), a.LocalCar!.Received);
         Assert.True(relay.DatagramsDropped > 0, "the relay lost nothing, so the test proved nothing");
     }
+
+    [Fact]
+    public void A_client_gone_silent_times_out_and_its_car_leaves_the_others()
+    {
+        using var rig = new NetRig(s => s.Manager.disconnectTimeoutMs = 2000);
+        using var relay = new UdpRelay(rig.Server.Manager.boundPort, delayMs: 0, jitterMs: 0, loss: 0, seed: 1);
+        var gone = rig.Join(relay.Port);
+        var stays = rig.Join();
+        var goneId = gone.Manager.localPlayer!.netId;
+        rig.StepUntil(() => stays.Manager.spawned.ContainsKey(goneId), "the car on the other client");
+
+        relay.Loss = 1;
+        rig.StepUntil(() => !stays.Manager.spawned.ContainsKey(goneId) && !rig.Server.Manager.spawned.ContainsKey(goneId), "the silent car gone");
+        Assert.Single(rig.Server.Manager.serverConnections);
+        Assert.True(stays.Manager.isClientConnected);
+    }
 }

@@ -13,6 +13,7 @@ public sealed class SessionTests
         rig.StepUntil(() => a.Manager.spawned.Count == 2 && b.Manager.spawned.Count == 2, "both players on both clients");
 
         Assert.Equal(2, rig.Server.Manager.spawned.Count);
+        Assert.All(rig.Server.Manager.serverConnections, c => Assert.StartsWith("127.0.0.1:", c.address));
         Assert.Equal(a.Manager.localPlayer!.netId, rig.Server.Manager.serverConnections.First().ownedObjects[0].netId);
         foreach (var client in new[] { a, b })
         {
@@ -51,6 +52,25 @@ public sealed class SessionTests
         Assert.Equal(7, copy.Strength.Value);
         Assert.Contains("name ->Ann", copy.Hooks);
         Assert.False(copy.isOwned);
+    }
+
+    [Fact]
+    public void A_derived_session_hears_each_connection_and_places_its_player_objects()
+    {
+        using var rig = new NetRig();
+        var a = rig.Join();
+        var b = rig.Join();
+        var conns = rig.Server.Manager.serverConnections.ToArray();
+        rig.StepUntil(() => a.Manager.spawned.Count == 2, "both cars on A");
+
+        Assert.Equal(new Vector3(10, 0, 0), rig.Server.Manager.spawned[a.Manager.localPlayer!.netId].transform.position);
+        Assert.Equal(new Vector3(20, 0, 0), a.Manager.spawned[b.Manager.localPlayer!.netId].transform.position);
+        rig.Server.In(() => conns[1].Disconnect("bye"));
+        rig.StepUntil(() => b.Manager.Events.Count == 2 && rig.Server.Manager.Events.Count == 3, "the disconnect heard");
+
+        Assert.Equal([$"connect {conns[0].connectionId} owning 1", $"connect {conns[1].connectionId} owning 1", $"disconnect {conns[1].connectionId}"], rig.Server.Manager.Events);
+        Assert.Equal(["connected", "disconnected: bye"], b.Manager.Events);
+        Assert.Equal(["connected"], a.Manager.Events);
     }
 
     [Theory]

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Numerics;
 using Ironyard.Engine.Networking;
+using static Ironyard.Engine.Core.EngineObject;
 
 namespace Ironyard.Engine.Tests.Networking;
 
@@ -58,5 +59,32 @@ public sealed class SyncTests
         {
             Assert.Equal(["position <2, 0, 0>", $"rotation {Quaternion.CreateFromYawPitchRoll(0.5f, 0, 0)}"], copy.Hooks);
         }
+    }
+
+    [Fact]
+    public void A_copy_a_client_dropped_early_does_not_block_the_changes_of_the_others()
+    {
+        using var rig = new NetRig();
+        var a = rig.Join();
+        var b = rig.Join();
+        var aId = a.Manager.localPlayer!.netId;
+        var bId = b.Manager.localPlayer!.netId;
+        rig.StepUntil(() => a.Manager.spawned.ContainsKey(bId), "B's car on A");
+
+        a.In(() => Destroy(a.CarOf(bId).gameObject));
+        rig.Step();
+        rig.Server.In(() =>
+        {
+            rig.Server.CarOf(bId).Name.Value = "Bea";
+            rig.Server.CarOf(aId).Name.Value = "Ann";
+            rig.Server.CarOf(bId).RpcFire.Send(1, 1, 1);
+        });
+        rig.StepUntil(() => a.LocalCar!.Name == "Ann" && b.LocalCar!.Name == "Bea", "the names after A dropped B's copy");
+
+        b.In(b.Manager.StopNetwork);
+        rig.StepUntil(() => rig.Server.Manager.spawned.Count == 1, "B gone from the server");
+        rig.Settle();
+        Assert.Equal(0, a.Manager.droppedMessages);
+        Assert.Equal(0, a.Host.Runtime.CallbackErrors);
     }
 }

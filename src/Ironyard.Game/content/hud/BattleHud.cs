@@ -1,5 +1,6 @@
 using Ironyard.Engine.Rendering;
 using Ironyard.Engine.UI;
+using Ironyard.Game.Combat;
 using Ironyard.Game.Modes;
 using Ironyard.Game.Services;
 using Ironyard.Game.UI;
@@ -25,19 +26,23 @@ public static partial class BattleHud
         hud.gameObject.AddComponent<Localization>();
         BuildRewardPanel(hud, language);
         BuildControls(hud, language);
+        FightOverlay.Build(hud);
     }
 
     /// <summary>
     /// The destroyed-enemy panel: what the player did and what it pays, then (at payout) the doubled-reward
-    /// offer for a video and the way back to the garage.
+    /// offer for a video and the way back to the garage. It is a band down the left side, under the strips
+    /// and over the radar, so the fight in the middle stays in view while the other opponents keep firing.
     /// </summary>
     private static void BuildRewardPanel(UIelement hud, ChangeLanguage language)
     {
+        const float width = 360f;
+        const float inner = width - 24f;
         var canvas = hud.CanvasObj!.transform;
-        var tally = UiFactory.Panel(canvas, "PanelDestroyEnemy", new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(540f, 344f), new Color(0.07f, 0.08f, 0.1f, 0.9f), 16f);
-        tally.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 0.5f);
+        var tally = UiFactory.Panel(canvas, "PanelDestroyEnemy", new Vector2(0f, 1f), new Vector2(16f, -110f), new Vector2(width, 196f), new Color(0.07f, 0.08f, 0.1f, 0.84f), 14f);
+        tally.GetComponent<RectTransform>()!.pivot = new Vector2(0f, 1f);
         hud.PanelDestroyEnemy = tally.gameObject;
-        language.Bind(UiFactory.Heading(tally.transform, "", 28, new Vector2(0f, 1f), new Vector2(28f, -18f), new Vector2(484f, 40f)),
+        language.Bind(UiFactory.Heading(tally.transform, "", 24, new Vector2(0f, 1f), new Vector2(16f, -12f), new Vector2(inner, 34f)),
             () => LocalizationText.GetText("text_battle_reward"));
 
         var captions = new Func<string>[] { () => Localization.textDestroyed, () => Localization.textDamage, () => Localization.textShotDownBlocks };
@@ -45,27 +50,29 @@ public static partial class BattleHud
         hud.TextDamageMoney = new Text[3];
         for (var i = 0; i < 3; i++)
         {
-            var row = UiFactory.Panel(tally.transform, "Row" + i, new Vector2(0.5f, 1f), new Vector2(0f, -70f - i * 46f), new Vector2(496f, 40f), new Color(1f, 1f, 1f, i % 2 == 0 ? 0.06f : 0.03f), 8f);
+            var row = UiFactory.Panel(tally.transform, "Row" + i, new Vector2(0.5f, 1f), new Vector2(0f, -60f - i * 40f), new Vector2(inner, 36f), new Color(1f, 1f, 1f, i % 2 == 0 ? 0.06f : 0.03f), 8f);
             row.raycastTarget = false;
             row.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 1f);
-            language.Bind(UiFactory.Label(row.transform, "Caption", "", 22, new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(250f, 36f)).Pivot(0f), captions[i]);
-            hud.TextDamageNumber[i] = UiFactory.Label(row.transform, "Number", "0", 22, new Vector2(0f, 0.5f), new Vector2(270f, 0f), new Vector2(100f, 36f), TextAnchor.MiddleRight).Pivot(0f);
-            hud.TextDamageMoney[i] = UiFactory.Label(row.transform, "Money", "", 24, new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(100f, 36f), TextAnchor.MiddleRight, UiFactory.Accent).Pivot(1f);
+            language.Bind(UiFactory.Label(row.transform, "Caption", "", 19, new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(160f, 32f)).Pivot(0f), captions[i]);
+            hud.TextDamageNumber[i] = UiFactory.Label(row.transform, "Number", "0", 19, new Vector2(0f, 0.5f), new Vector2(170f, 0f), new Vector2(70f, 32f), TextAnchor.MiddleRight).Pivot(0f);
+            hud.TextDamageMoney[i] = UiFactory.Label(row.transform, "Money", "", 21, new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(84f, 32f), TextAnchor.MiddleRight, UiFactory.Accent).Pivot(1f);
         }
 
-        var money = UiFactory.Rect(tally.transform, "PanelMoney", new Vector2(0f, 0f), Vector2.Zero, new Vector2(540f, 124f));
+        // The payout's choices hang under the tally, on a card of their own, only once there is a payout.
+        var money = UiFactory.Panel(tally.transform, "PanelMoney", new Vector2(0f, 0f), new Vector2(0f, -6f), new Vector2(width, 112f), new Color(0.07f, 0.08f, 0.1f, 0.84f), 14f);
+        money.GetComponent<RectTransform>()!.pivot = new Vector2(0f, 1f);
         hud.PanelMoney = money.gameObject;
-        var exit = UiFactory.Button(money.transform, "ButtonExit", "", new Vector2(1f, 0f), new Vector2(-22f, 22f), new Vector2(236f, 56f), () => hud.ButtonMenu(1), fontSize: 22);
+        var exit = UiFactory.Button(money.transform, "ButtonExit", "", new Vector2(1f, 0f), new Vector2(-12f, 12f), new Vector2(162f, 52f), () => hud.ButtonMenu(1), fontSize: 19);
         exit.GetComponent<RectTransform>()!.pivot = new Vector2(1f, 0f);
         language.Bind(exit.GetComponentInChildren<Text>()!, () => Localization.text_btn_exit);
         hud.ButtonExit = exit.gameObject;
 
         // The offer stands out from the exit: it is the one choice that earns more.
-        var offer = UiFactory.Button(money.transform, "Offer", "", new Vector2(0f, 0f), new Vector2(22f, 22f), new Vector2(236f, 56f), hud.ShowAdsTakeMoney, fontSize: 24);
+        var offer = UiFactory.Button(money.transform, "Offer", "", new Vector2(0f, 0f), new Vector2(12f, 12f), new Vector2(162f, 52f), hud.ShowAdsTakeMoney, fontSize: 21);
         offer.GetComponent<RectTransform>()!.pivot = Vector2.Zero;
         offer.GetComponent<Image>()!.color = new Color(0.85f, 0.45f, 0.15f, 0.95f);
         hud.textButton2xMoney = offer.GetComponentInChildren<Text>();
-        var hint = UiFactory.Label(offer.transform, "Hint", "", 17, new Vector2(0f, 1f), new Vector2(0f, 8f), new Vector2(496f, 26f), color: new Color(0.78f, 0.8f, 0.84f));
+        var hint = UiFactory.Label(offer.transform, "Hint", "", 16, new Vector2(0f, 1f), new Vector2(0f, 6f), new Vector2(inner, 24f), color: new Color(0.78f, 0.8f, 0.84f));
         hint.GetComponent<RectTransform>()!.pivot = Vector2.Zero;
         language.Bind(hint, () => Localization.text_watch_ads);
         offer.gameObject.SetActive(false);
@@ -91,6 +98,12 @@ public static partial class BattleHud
         hud.textPlayerMoney.GetComponent<RectTransform>()!.pivot = new Vector2(1f, 1f);
         hud.textPlayerMoney.gameObject.SetActive(false);
         panel.gameObject.SetActive(false);
+        // Nameplates keep clear of these too.
+        if (hud.GetComponentInChildren<NameplateBoard>(true) is { } plates)
+        {
+            plates.avoid.Add(panel.GetComponent<RectTransform>()!);
+            plates.avoid.Add(hud.textPlayerMoney.GetComponent<RectTransform>()!);
+        }
     }
 
     private static Text Pivot(this Text label, float x)

@@ -1,0 +1,104 @@
+using System.Globalization;
+using Ironyard.Engine.Rendering;
+using Ironyard.Engine.UI;
+
+namespace Ironyard.Game.Combat;
+
+/// <summary>
+/// The damage numbers of a battle, on a screen canvas beneath the HUD's panels. Hits on one vehicle within
+/// <see cref="MergeSeconds"/> add up into the number already showing; a later one stacks above those still
+/// fading. Each number stays over the point it was struck at as the vehicle and the camera move.
+/// </summary>
+public sealed class PopUpLayer : Behaviour
+{
+    public const float MergeSeconds = 0.6f;
+
+    /// <summary>Reference-screen pixels between stacked numbers.</summary>
+    public const float StackStep = 30f;
+
+    /// <summary>Reference-screen pixels a number stands above its hit, clear of the crosshair on the target.</summary>
+    public const float Lift = 40f;
+
+    private readonly List<Entry> live = [];
+
+    /// <summary>The numbers showing, oldest first.</summary>
+    public IReadOnlyList<FloatingText> Showing
+    {
+        get
+        {
+            Prune();
+            return live.Select(e => e.Text).ToList();
+        }
+    }
+
+    /// <summary>Shows <paramref name="damage"/> struck at <paramref name="point"/> on <paramref name="struck"/> (null: on nothing in particular).</summary>
+    public FloatingText? Show(int damage, Vector3 point, Transform? struck)
+    {
+        Prune();
+        var now = Time.time;
+        var target = struck != null ? struck : null;
+        if (target != null && live.LastOrDefault(e => e.Target == target) is { } recent && now - recent.LastHit <= MergeSeconds)
+        {
+            recent.Amount += damage;
+            recent.LastHit = now;
+            recent.Text.SetText(recent.Amount.ToString(CultureInfo.InvariantCulture));
+            recent.Text.Renew();
+            Place(recent);
+            return recent.Text;
+        }
+
+        if (Resources.Load<Prefab>("PrefEffects/TextPopUpParent") is not { } prefab)
+        {
+            return null;
+        }
+
+        var text = Instantiate(prefab, transform).GetComponent<FloatingText>();
+        if (text == null)
+        {
+            return null;
+        }
+
+        // Above every number of the same vehicle still up, so none covers another.
+        var row = target != null ? live.Count(e => e.Target == target) : 0;
+        var entry = new Entry(text, target, target != null ? target.InverseTransformPoint(point) : point) { Amount = damage, LastHit = now, Row = row };
+        text.SetText(damage.ToString(CultureInfo.InvariantCulture));
+        live.Add(entry);
+        Place(entry);
+        return text;
+    }
+
+    protected override void LateUpdate()
+    {
+        Prune();
+        foreach (var entry in live)
+        {
+            Place(entry);
+        }
+    }
+
+    private void Prune() => live.RemoveAll(e => e.Text == null || !e.Text.Showing);
+
+    private static void Place(Entry entry)
+    {
+        if (Camera.main is not { } cam || entry.Text.GetComponent<RectTransform>() is not { } rect)
+        {
+            return;
+        }
+
+        var world = entry.Target != null ? entry.Target.TransformPoint(entry.Anchor) : entry.Anchor;
+        var screen = cam.WorldToScreenPoint(world);
+        // Behind the camera a number has nowhere to be: off the screen until it fades.
+        var scale = Screen.height / 720f;
+        rect.position = screen.Z > 0f ? new Vector2(screen.X, screen.Y + (Lift + entry.Row * StackStep) * scale) : new Vector2(-10000f, -10000f);
+    }
+
+    private sealed class Entry(FloatingText text, Transform? target, Vector3 anchor)
+    {
+        public FloatingText Text { get; } = text;
+        public Transform? Target { get; } = target;
+        public Vector3 Anchor { get; } = anchor;
+        public int Amount { get; set; }
+        public float LastHit { get; set; }
+        public int Row { get; init; }
+    }
+}
