@@ -16,6 +16,8 @@ public static class VehicleAdmission
 
     public const string RocketBlock = "Turret_rocket";
 
+    public const string CabinBlock = "Cabina";
+
     /// <summary>Null when the vehicle may fight, else why not.</summary>
     public static string? BlockListRefusal(string? blockList, BlockCatalogue catalogue)
     {
@@ -47,6 +49,18 @@ public static class VehicleAdmission
 
         var rockets = entries.Count(e => e.Name == RocketBlock);
         return rockets > MaxRockets ? $"{rockets} rocket launchers, over the limit of {MaxRockets}" : null;
+    }
+
+    /// <summary>The most strength a vehicle of this block list can have: its cabin and every listed block at full hit points.</summary>
+    public static int FullStrength(string? blockList, BlockCatalogue catalogue)
+    {
+        var total = (long)(catalogue.Find(CabinBlock)?.Strength ?? 0f);
+        foreach (var entry in BlockListString.Parse(blockList ?? "", out _))
+        {
+            total += (long)(catalogue.Find(entry.Name)?.Strength ?? 0f);
+        }
+
+        return (int)Math.Min(int.MaxValue, total);
     }
 
     /// <summary>Null when every block's reported strength is one it can have (none above its catalogue hit points), else why not.</summary>

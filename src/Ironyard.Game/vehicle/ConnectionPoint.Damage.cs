@@ -108,13 +108,21 @@ public sealed partial class ConnectionPoint
         blockHP = newValue;
         if (newValue == 0)
         {
+            OnKnockedOut();
             CreateRigidbody();
         }
     }
 
+    /// <summary>Set to 0: where a networked vehicle's owner tells the others the block is gone.</summary>
+    partial void OnKnockedOut();
+
+    /// <summary>About to fall off: where a networked vehicle recombines its meshes.</summary>
+    partial void OnDetaching();
+
     /// <summary>The block falls off its vehicle as a free body and is removed 10 s later.</summary>
     public void CreateRigidbody()
     {
+        OnDetaching();
         foreach (var r in meshRenderer)
         {
             if (r != null)

@@ -187,6 +187,7 @@ public sealed partial class VehicleControll
         if (lost && Time.time > timerSearchNewTarget)
         {
             WeaponTarget = null;
+            OnWeaponTargetLost();
             foreach (var gun in listWepon)
             {
                 if (gun != null)
@@ -276,6 +277,9 @@ public sealed partial class VehicleControll
 
     /// <summary>The weapons take a new target: where networked play tells the other copies of the vehicle.</summary>
     partial void OnWeaponTargetChosen(Transform target);
+
+    /// <summary>The weapons have lost their target.</summary>
+    partial void OnWeaponTargetLost();
 
     public SaveArrVehicle CreatePvpAI()
     {

@@ -17,6 +17,9 @@ public static class VehicleTemplatePrefabs
 
     public const string Player = "Vehicles/Player";
     public const string AI = "Vehicles/AI";
+
+    /// <summary>A player's vehicle in a real-time battle: its logic waits for the owner; the others build it from reports.</summary>
+    public const string Net = "Vehicles/Net";
     public const string CoMName = "CoM";
     public const string CombinerName = "MeshCombiner";
     public const string CabinName = "Cabina";
@@ -29,6 +32,7 @@ public static class VehicleTemplatePrefabs
     {
         Resources.Register(Player, new Prefab("Player", root => Build(root, computer: false)));
         Resources.Register(AI, new Prefab("AI", root => Build(root, computer: true)));
+        Resources.Register(Net, new Prefab("NetVehicle", BuildNetworked));
     }
 
     private static void Build(GameObject root, bool computer)
@@ -67,6 +71,18 @@ public static class VehicleTemplatePrefabs
         {
             Nameplate(vehicle, com);
         }
+    }
+
+    private static void BuildNetworked(GameObject root)
+    {
+        Build(root, computer: false);
+        var vehicle = root.GetComponent<VehicleControll>()!;
+        // Only the owner drives it; the server relays, and the other clients move their copy by the reports.
+        vehicle.enabled = false;
+        vehicle.netController = true;
+        Nameplate(vehicle, vehicle.CoM!);
+        root.AddComponent<Net.SyncVehicle>();
+        root.AddComponent<Net.SyncVehicleStrength>();
     }
 
     /// <summary>Name over a strength bar; the bar is the nameplate's first child and the name its second.</summary>

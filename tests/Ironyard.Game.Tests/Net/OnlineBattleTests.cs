@@ -1,0 +1,118 @@
+using Ironyard.Engine.Core;
+using Ironyard.Game.State;
+using Ironyard.Protocol;
+using Ironyard.Game.Net;
+using Ironyard.Game.Vehicle;
+
+namespace Ironyard.Game.Tests.Net;
+
+/// <summary>Two players on a battle server: each sees the other's vehicle, built from its reports, and hits are settled by the server.</summary>
+public sealed class OnlineBattleTests : IDisposable
+{
+    private readonly OnlineRig rig = new();
+
+    public void Dispose() => rig.Dispose();
+
+    private static SyncVehicle Remote(GameWorld world) => OnlineRig.Vehicles(world).Single(v => !v.isLocalPlayer);
+
+    private static SyncVehicle Own(GameWorld world) => OnlineRig.Vehicles(world).Single(v => v.isLocalPlayer);
+
+    [Fact]
+    public void EachPlayerBuildsTheOthersVehicleFromItsBlockList()
+    {
+        var a = rig.Join(name: "Ann");
+        var b = rig.Join(name: "Bob");
+        rig.StepUntil(() => OnlineRig.Vehicles(a).Count() == 2 && Remote(a).instComplete, "Bob's vehicle on Ann's screen");
+        rig.StepUntil(() => OnlineRig.Vehicles(b).Count() == 2 && Remote(b).instComplete, "Ann's vehicle on Bob's screen");
+
+        var onA = Remote(a);
+        a.Host.Runtime.MakeCurrent();
+        Assert.Equal("Bob", onA.syncPlayerName.Value);
+        // The starter: its cabin and eight listed blocks, numbered as in the list.
+        Assert.Equal(9, onA.listBlock.Count);
+        Assert.Equal(Enumerable.Range(0, 9), onA.listBlock.Select(t => t.GetComponent<ConnectionPoint>()!.serialNumber).Order());
+        Assert.StartsWith(ManagerGame.IdPrefix, onA.gameObject.name);
+        Assert.Equal(2, ManagerGame.GetCurPlayers());
+        Assert.Equal(["Ann", "Bob"], ManagerGame.GetNamePlayers().Order());
+    }
+
+    /// <summary>The starter with its machine gun swapped for a rocket launcher, whose blasts hit for up to 40.</summary>
+    private static SaveArrVehicle RocketCarrier()
+    {
+        var record = StarterVehicle.Create();
+        record.nameBlock[record.nameBlock.IndexOf("Turret_machine")] = VehicleAdmission.RocketBlock;
+        return record;
+    }
+
+    private static int HpOf(GameWorld world, SyncVehicle vehicle, int serial)
+    {
+        world.Host.Runtime.MakeCurrent();
+        var blocks = vehicle.isLocalPlayer ? vehicle.vehicleControll!.listBlock : vehicle.listBlock;
+        return blocks.Select(t => t.GetComponent<ConnectionPoint>()!).Single(b => b.serialNumber == serial).blockHP;
+    }
+
+    [Fact]
+    public void TheServerSettlesAHitOnEveryCopyAndALateJoinerBuildsFromWhatIsLeft()
+    {
+        var a = rig.Join(RocketCarrier(), "Ann");
+        var b = rig.Join(name: "Bob");
+        rig.StepUntil(() => OnlineRig.Vehicles(a).Count() == 2 && Remote(a).instComplete && OnlineRig.Vehicles(b).Count() == 2, "both vehicles everywhere");
+        rig.StepUntil(() => Own(b).vehicleControll!.listBlock.Count == 9, "Bob's own vehicle built");
+
+        var bobId = Remote(a).gameObject.name;
+        var onServer = OnlineRig.Vehicles(rig.Server).Single(v => v.gameObject.name == bobId);
+        rig.Server.Host.Runtime.MakeCurrent();
+        var before = StrengthString.Parse(onServer.syncBlocksStrength.Value);
+        var bobBlock3 = HpOf(b, Own(b), 3);
+
+        // Ann's rocket reports a 40 on Bob's third block, and a 41 the server drops.
+        a.Host.Runtime.MakeCurrent();
+        Own(a).BlockShot(bobId, 3, 40);
+        Own(a).BlockShot(bobId, 3, 41);
+        rig.StepUntil(() => HpOf(b, Own(b), 3) == bobBlock3 - 40, "the hit on Bob's own vehicle");
+        rig.StepUntil(() => HpOf(a, Remote(a), 3) == bobBlock3 - 40, "the hit on Ann's copy of Bob");
+        for (var i = 0; i < 20; i++)
+        {
+            rig.Step();
+        }
+
+        rig.Server.Host.Runtime.MakeCurrent();
+        var after = StrengthString.Parse(onServer.syncBlocksStrength.Value);
+        Assert.Equal(before[2] - 40, after[2]);
+        Assert.Equal(before.Where((_, i) => i != 2), after.Where((_, i) => i != 2));
+        Assert.Equal(bobBlock3 - 40, HpOf(b, Own(b), 3));
+
+        // Carla comes later and builds Bob's vehicle with the strengths the server holds now.
+        var c = rig.Join(name: "Carla");
+        rig.StepUntil(() => OnlineRig.Vehicles(c).Count(v => !v.isLocalPlayer && v.instComplete) == 2, "both vehicles on Carla's screen");
+        c.Host.Runtime.MakeCurrent();
+        var bobOnC = OnlineRig.Vehicles(c).Single(v => v.gameObject.name == bobId);
+        Assert.Equal(bobBlock3 - 40, HpOf(c, bobOnC, 3));
+    }
+
+    [Theory]
+    [InlineData(49, true)]
+    [InlineData(50, false)]
+    public void AVehicleOverTheBlockLimitIsSentAway(int blocks, bool admitted)
+    {
+        var record = new SaveArrVehicle();
+        for (var i = 0; i < blocks; i++)
+        {
+            record.Add("Block_x1", 0f, 1f + i, 0f, 0f, 0f, 0f, 1f);
+        }
+
+        record.totalBlock = blocks + 1;
+        var a = rig.Join(record, "Ann");
+        for (var i = 0; i < 60; i++)
+        {
+            rig.Step();
+            Thread.Sleep(1);
+        }
+
+        Assert.Equal(admitted, OnlineRig.Manager(a).isClientConnected);
+        if (!admitted)
+        {
+            Assert.Contains("50 blocks", OnlineRig.Manager(a).disconnectReason);
+        }
+    }
+}

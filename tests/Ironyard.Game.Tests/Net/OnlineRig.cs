@@ -1,0 +1,109 @@
+using System.Diagnostics;
+using System.Numerics;
+using Ironyard.Engine.Core;
+using Ironyard.Engine.Physics;
+using Ironyard.Engine.Storage;
+using Ironyard.Game.Content;
+using Ironyard.Game.Modes;
+using Ironyard.Game.Net;
+using Ironyard.Game.State;
+using Ironyard.Protocol;
+
+namespace Ironyard.Game.Tests.Net;
+
+/// <summary>
+/// A battle server and its players as separate worlds in one process, each with its own data folder and
+/// its own copy of a plain test arena, over real loopback sockets; stepped together.
+/// </summary>
+public sealed class OnlineRig : IDisposable
+{
+    public const string Arena = "t_online";
+
+    private readonly List<GameWorld> worlds = [];
+
+    public OnlineRig()
+    {
+        Server = Open(null);
+        Assert.True(Manager(Server).StartServer());
+    }
+
+    public GameWorld Server { get; }
+
+    public static NetManager Manager(GameWorld world)
+    {
+        world.Host.Runtime.MakeCurrent();
+        return EngineObject.FindObjectOfType<NetManager>()!;
+    }
+
+    /// <summary>A player with <paramref name="vehicle"/> in its garage slot (the starter when null) joins and waits for its own vehicle.</summary>
+    public GameWorld Join(SaveArrVehicle? vehicle = null, string name = "Player")
+    {
+        var client = Open(vehicle ?? StarterVehicle.Create(), name);
+        var port = Manager(Server).boundPort;
+        var manager = Manager(client);
+        manager.networkPort = port;
+        Assert.True(manager.StartClient());
+        StepUntil(() => Manager(client).localPlayer != null, "the player's own vehicle");
+        return client;
+    }
+
+    public void StepUntil(Func<bool> condition, string what, double capSeconds = 40)
+    {
+        var wall = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(wall.Elapsed.TotalSeconds < capSeconds, $"never saw {what}");
+            Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    public void Step()
+    {
+        foreach (var w in worlds.ToArray())
+        {
+            w.Host.Step();
+        }
+    }
+
+    public static IEnumerable<SyncVehicle> Vehicles(GameWorld world)
+    {
+        world.Host.Runtime.MakeCurrent();
+        return EngineObject.FindObjectsOfType<SyncVehicle>();
+    }
+
+    private GameWorld Open(SaveArrVehicle? vehicle, string name = "")
+    {
+        var world = new GameWorld();
+        worlds.Add(world);
+        world.Host.Runtime.MakeCurrent();
+        if (vehicle != null)
+        {
+            SaveLoadData.Save(vehicle);
+            PlayerPrefs.SetString(StoreKeys.PlayerName, name);
+        }
+
+        SceneManager.Register(Arena, 9400, _ =>
+        {
+            var ground = new GameObject("Ground");
+            ground.transform.position = new Vector3(0f, -0.5f, 0f);
+            ground.AddComponent<BoxCollider>().size = new Vector3(300f, 1f, 300f);
+            var (hud, _) = BattleRig.Build(Vector3.Zero);
+            hud.sceneMap = true; // stands in for the battle map
+            new GameObject("Network").AddComponent<NetManager>();
+        });
+        world.Load(Arena);
+        world.Host.Step();
+        return world;
+    }
+
+    public void Dispose()
+    {
+        foreach (var w in Enumerable.Reverse(worlds))
+        {
+            w.Host.Runtime.MakeCurrent();
+            Manager(w).StopNetwork();
+            w.Dispose();
+        }
+    }
+}
