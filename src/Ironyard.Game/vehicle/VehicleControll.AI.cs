@@ -55,6 +55,83 @@ public sealed partial class VehicleControll
         {
             timerMoveForverd = moveForvard ? 5f : 10f;
         }
+
+        Unstick();
+    }
+
+    private const float StuckRadius = 1.5f;
+    private const float StuckSeconds = 3f;
+    private const float ReverseSeconds = 1.6f;
+    private const int ReversalsBeforeRespawn = 4;
+    private const float CloseCombat = 15f;
+
+    private Vector3 stuckAnchor;
+    private float stuckTimer;
+    private float reverseTimer;
+    private int reversals;
+    private Vector3 firstStuckAt;
+
+    /// <summary>Whether the driver is backing away from something it ran into.</summary>
+    public bool Unsticking => reverseTimer > 0f;
+
+    /// <summary>
+    /// Driving on but going nowhere for 3 s (nosed into a rock or a wall, outside a close fight where backing
+    /// and pressing on keep it near its target): back off for a moment with full lock, a different side each
+    /// time, so the next run meets the obstacle at another angle. A vehicle that backs off four times
+    /// without getting 10 units from where it first stuck is put back on its wheels, as a flipped one is.
+    /// </summary>
+    private void Unstick()
+    {
+        var position = transform.position;
+        if (reverseTimer > 0f)
+        {
+            reverseTimer -= Time.deltaTime;
+            vertInput = -1f;
+            horInput = reversals % 2 == 0 ? 1f : -1f;
+            if (reverseTimer <= 0f)
+            {
+                stuckAnchor = position;
+                stuckTimer = 0f;
+            }
+
+            return;
+        }
+
+        if (reversals > 0 && Vector3.Distance(position, firstStuckAt) > 10f)
+        {
+            reversals = 0;
+        }
+
+        var fighting = targetForAi != null && distToTarget < CloseCombat;
+        if (fighting || vertInput == 0f || Vector3.Distance(position, stuckAnchor) > StuckRadius)
+        {
+            stuckAnchor = position;
+            stuckTimer = 0f;
+            return;
+        }
+
+        stuckTimer += Time.deltaTime;
+        if (stuckTimer < StuckSeconds)
+        {
+            return;
+        }
+
+        stuckTimer = 0f;
+        if (reversals == 0)
+        {
+            firstStuckAt = position;
+        }
+
+        reversals++;
+        if (reversals > ReversalsBeforeRespawn)
+        {
+            reversals = 0;
+            RespVehicle(true);
+            stuckAnchor = transform.position;
+            return;
+        }
+
+        reverseTimer = ReverseSeconds;
     }
 
     private Vector3 LocalDirectionAtOwnHeight(Vector3 world)
