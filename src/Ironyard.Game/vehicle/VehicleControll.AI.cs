@@ -61,8 +61,8 @@ public sealed partial class VehicleControll
 
     private const float StuckRadius = 1.5f;
     private const float StuckSeconds = 3f;
-    private const float ReverseSeconds = 1.6f;
-    private const int ReversalsBeforeRespawn = 4;
+    private const float ReverseSeconds = 2.5f;
+    private const int ReversalsBeforeRespawn = 2;
     private const float CloseCombat = 15f;
 
     private Vector3 stuckAnchor;
@@ -77,8 +77,9 @@ public sealed partial class VehicleControll
     /// <summary>
     /// Driving on but going nowhere for 3 s (nosed into a rock or a wall, outside a close fight where backing
     /// and pressing on keep it near its target): back off for a moment with full lock, a different side each
-    /// time, so the next run meets the obstacle at another angle. A vehicle that backs off four times
-    /// without getting 10 units from where it first stuck is put back on its wheels, as a flipped one is.
+    /// time, so the next run meets the obstacle at another angle. A vehicle that backs off twice without
+    /// getting 10 units from where it first stuck, or that sits stuck on its side, is put back on its wheels
+    /// as a flipped one is.
     /// </summary>
     private void Unstick()
     {
@@ -86,8 +87,7 @@ public sealed partial class VehicleControll
         if (reverseTimer > 0f)
         {
             reverseTimer -= Time.deltaTime;
-            vertInput = -1f;
-            horInput = reversals % 2 == 0 ? 1f : -1f;
+            BackOff();
             if (reverseTimer <= 0f)
             {
                 stuckAnchor = position;
@@ -123,7 +123,7 @@ public sealed partial class VehicleControll
         }
 
         reversals++;
-        if (reversals > ReversalsBeforeRespawn)
+        if (reversals > ReversalsBeforeRespawn || transform.up.Y < 0.5f)
         {
             reversals = 0;
             RespVehicle(true);
@@ -132,6 +132,13 @@ public sealed partial class VehicleControll
         }
 
         reverseTimer = ReverseSeconds;
+        BackOff();
+    }
+
+    private void BackOff()
+    {
+        vertInput = -1f;
+        horInput = reversals % 2 == 0 ? 1f : -1f;
     }
 
     private Vector3 LocalDirectionAtOwnHeight(Vector3 world)

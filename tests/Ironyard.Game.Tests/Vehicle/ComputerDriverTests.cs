@@ -212,4 +212,74 @@ public sealed class ComputerDriverTests : IDisposable
         Assert.True(MathF.Abs(v.transform.rotation.Z) < 0.01f);
         Assert.Equal(-2f, v.transform.position.Y, 2); // one above the ground
     }
+
+    /// <summary>A driver heading for a point far ahead, held where it is as if nosed into a rock.</summary>
+    private VehicleControll Wedged()
+    {
+        var v = Driver();
+        v.startPosAi = new Vector3(0f, 0f, 200f);
+        v.timerSearchTargetForAI = 1e6f;
+        v.listWepon.Clear();
+        return v;
+    }
+
+    [Fact]
+    public void ADriverGoingNowhereBacksOffWithFullLockAndTriesAgainFromTheOtherSide()
+    {
+        var v = Wedged();
+        world.Host.RunSeconds(2.5);
+        Assert.False(v.Unsticking);
+        Assert.Equal(1f, v.vertInput);
+
+        world.Host.RunSeconds(0.7);
+        Assert.True(v.Unsticking);
+        Assert.Equal(-1f, v.vertInput);
+        var firstLock = v.horInput;
+        Assert.Equal(1f, MathF.Abs(firstLock));
+
+        world.Host.RunSeconds(2.5);
+        Assert.False(v.Unsticking);
+        Assert.Equal(1f, v.vertInput);
+
+        world.Host.RunUntil(() => v.Unsticking, 4 * 50);
+        Assert.Equal(-firstLock, v.horInput);
+    }
+
+    [Fact]
+    public void AfterTwoFruitlessBackOffsTheDriverIsPutBackOnItsWheels()
+    {
+        VehicleRig.Ground(-3f);
+        var v = Wedged();
+        world.Host.RunSeconds(2 * (3f + 2.5f) + 2f);
+        Assert.Equal(0f, v.transform.position.Y, 2);
+
+        world.Host.RunSeconds(2f);
+        Assert.Equal(-2f, v.transform.position.Y, 2); // one above the ground
+    }
+
+    [Fact]
+    public void StuckOnItsSideADriverIsRightedWithoutBackingOff()
+    {
+        VehicleRig.Ground(-3f);
+        var v = Wedged();
+        // Lying on its side facing along x: a roll the flip check's rotation test does not see.
+        v.transform.rotation = Quaternion.Euler(0f, 90f, 80f);
+        world.Host.RunSeconds(3.2);
+        Assert.False(v.Unsticking);
+        Assert.True(v.transform.up.Y > 0.99f);
+        Assert.Equal(-2f, v.transform.position.Y, 2);
+    }
+
+    [Fact]
+    public void CloseToItsTargetADriverIsNeverTakenForStuck()
+    {
+        var v = Driver();
+        v.targetForAi = Target("T", new Vector3(2f, 0f, 8f));
+        v.timerSearchTargetForAI = 1e6f;
+        for (var i = 0; i < 15 * 50; i++)
+        {
+            world.Host.Step();
+            Assert.False(v.Unsticking, $"backing off at {Time.time:0.00} s");
+        }
+    }
 }
