@@ -119,7 +119,7 @@ public sealed class BattlefieldSceneryTests : IDisposable
         var disc = blobs.DiscOf(player);
         Assert.NotNull(disc);
         Assert.True(disc.activeSelf);
-        Assert.True(Flat(disc.transform.position, player.transform.position) < 0.5f);
+        Assert.True(Flat(disc.transform.position, player.transform.position) < 1.5f);
         Assert.InRange(disc.transform.position.Y, 0.02f, 0.15f);
         Assert.InRange(disc.transform.localScale.X, 2f, 12f);
 

@@ -14,7 +14,7 @@ public sealed class BlobShadows : Behaviour
 
     private static readonly Lazy<Mesh> quad = new(() => FlatDisc());
 
-    private readonly List<(VehicleControll Vehicle, float Radius, GameObject Disc)> shadows = [];
+    private readonly List<(VehicleControll Vehicle, Vector3 Centre, float Radius, GameObject Disc)> shadows = [];
     private Material? material;
     private float nextRefresh;
 
@@ -30,9 +30,9 @@ public sealed class BlobShadows : Behaviour
             Refresh();
         }
 
-        foreach (var (vehicle, radius, disc) in shadows)
+        foreach (var (vehicle, centre, radius, disc) in shadows)
         {
-            var show = wanted && vehicle != null && vehicle.isActiveAndEnabled && Place(vehicle, radius, disc.transform);
+            var show = wanted && vehicle != null && vehicle.isActiveAndEnabled && Place(vehicle, centre, radius, disc.transform);
             if (disc.activeSelf != show)
             {
                 disc.SetActive(show);
@@ -43,7 +43,7 @@ public sealed class BlobShadows : Behaviour
     // New vehicles get a disc, gone ones lose theirs; a vehicle's size is read again as blocks fall away.
     private void Refresh()
     {
-        material ??= new Material("BlobShadow", new Color(0f, 0f, 0f, 0.6f), transparent: true) { mainTexture = SceneryTextures.Blob };
+        material ??= new Material("BlobShadow", new Color(0f, 0f, 0f, 0.8f), transparent: true) { mainTexture = SceneryTextures.Blob };
         for (var i = shadows.Count - 1; i >= 0; i--)
         {
             if (shadows[i].Vehicle == null)
@@ -56,10 +56,10 @@ public sealed class BlobShadows : Behaviour
         foreach (var vehicle in FindObjectsOfType<VehicleControll>())
         {
             var index = shadows.FindIndex(s => s.Vehicle == vehicle);
-            var radius = Footprint(vehicle);
+            var (centre, radius) = Footprint(vehicle);
             if (index >= 0)
             {
-                shadows[index] = shadows[index] with { Radius = radius };
+                shadows[index] = shadows[index] with { Centre = centre, Radius = radius };
                 continue;
             }
 
@@ -69,7 +69,7 @@ public sealed class BlobShadows : Behaviour
             drawn.sharedMaterial = material;
             drawn.castShadows = false;
             drawn.receiveShadows = false;
-            shadows.Add((vehicle, radius, disc));
+            shadows.Add((vehicle, centre, radius, disc));
         }
     }
 
@@ -81,25 +81,31 @@ public sealed class BlobShadows : Behaviour
         return mesh;
     }
 
-    private static float Footprint(VehicleControll vehicle)
+    // The middle of the blocks (in the vehicle's own frame, as the cabin need not be central) and the
+    // radius of a disc that covers them.
+    private static (Vector3 Centre, float Radius) Footprint(VehicleControll vehicle)
     {
-        var half = 1f;
-        var centre = vehicle.transform.position;
-        foreach (var r in vehicle.GetComponentsInChildren<MeshRenderer>())
+        var renderers = vehicle.GetComponentsInChildren<MeshRenderer>();
+        if (renderers.Length == 0)
         {
-            var b = r.bounds;
-            half = MathF.Max(half, MathF.Max(MathF.Abs(b.max.X - centre.X), MathF.Abs(b.min.X - centre.X)));
-            half = MathF.Max(half, MathF.Max(MathF.Abs(b.max.Z - centre.Z), MathF.Abs(b.min.Z - centre.Z)));
+            return (Vector3.Zero, 1f);
         }
 
-        return MathF.Min(half, 6f) * 1.25f;
+        var (min, max) = (renderers[0].bounds.min, renderers[0].bounds.max);
+        foreach (var r in renderers)
+        {
+            (min, max) = (Vector3.Min(min, r.bounds.min), Vector3.Max(max, r.bounds.max));
+        }
+
+        var half = 0.5f * MathF.Max(max.X - min.X, max.Z - min.Z);
+        return (vehicle.transform.InverseTransformPoint(0.5f * (min + max)), Math.Clamp(half, 1f, 6f) * 1.45f);
     }
 
     // Looks down from just above the vehicle; its own blocks are not ground. Far above the ground (in a
     // jump) the disc shrinks and fades away.
-    private static bool Place(VehicleControll vehicle, float radius, Transform disc)
+    private static bool Place(VehicleControll vehicle, Vector3 centre, float radius, Transform disc)
     {
-        var from = vehicle.transform.position + new Vector3(0f, 1f, 0f);
+        var from = vehicle.transform.TransformPoint(centre) + new Vector3(0f, 1f, 0f);
         RaycastHit? ground = null;
         foreach (var hit in Physics.RaycastAll(from, -Vector3.UnitY, 12f))
         {
@@ -118,7 +124,7 @@ public sealed class BlobShadows : Behaviour
         var size = 2f * radius * Math.Clamp(1f - height / 10f, 0.3f, 1f);
         disc.position = g.point + g.normal * Lift;
         disc.rotation = Quaternion.FromToRotation(Vector3.UnitY, g.normal) * Quaternion.Euler(0f, vehicle.transform.eulerAngles.Y, 0f);
-        disc.localScale = new Vector3(size, 1f, size * 1.15f);
+        disc.localScale = new Vector3(size, 1f, size);
         return true;
     }
 }
