@@ -62,13 +62,16 @@ public sealed partial class VehicleControll
     private const float StuckRadius = 1.5f;
     private const float StuckSeconds = 3f;
     private const float ReverseSeconds = 2.5f;
-    private const int ReversalsBeforeRespawn = 2;
+    private const float DetourSeconds = 1.5f;
+    private const int ReversalsBeforeRespawn = 1;
     private const float CloseCombat = 15f;
 
     private Vector3 stuckAnchor;
     private float stuckTimer;
     private float reverseTimer;
+    private float detourTimer;
     private int reversals;
+    private int backOffs;
     private Vector3 firstStuckAt;
 
     /// <summary>Whether the driver is backing away from something it ran into.</summary>
@@ -77,9 +80,9 @@ public sealed partial class VehicleControll
     /// <summary>
     /// Driving on but going nowhere for 3 s (nosed into a rock or a wall, outside a close fight where backing
     /// and pressing on keep it near its target): back off for a moment with full lock, a different side each
-    /// time, so the next run meets the obstacle at another angle. A vehicle that backs off twice without
-    /// getting 10 units from where it first stuck, or that sits stuck on its side, is put back on its wheels
-    /// as a flipped one is.
+    /// time, then drive on with the lock the other way, round the obstacle rather than back into it. A
+    /// vehicle stuck again without getting 10 units from where it first stuck, or one stuck on its side, is
+    /// put back on its wheels as a flipped one is, a few units back.
     /// </summary>
     private void Unstick()
     {
@@ -92,9 +95,18 @@ public sealed partial class VehicleControll
             {
                 stuckAnchor = position;
                 stuckTimer = 0f;
+                detourTimer = DetourSeconds;
             }
 
             return;
+        }
+
+        if (detourTimer > 0f)
+        {
+            // On round the obstacle the way the nose now points, before steering for the goal again.
+            detourTimer -= Time.deltaTime;
+            vertInput = 1f;
+            horInput = backOffs % 2 == 0 ? -1f : 1f;
         }
 
         if (reversals > 0 && Vector3.Distance(position, firstStuckAt) > 10f)
@@ -126,19 +138,27 @@ public sealed partial class VehicleControll
         if (reversals > ReversalsBeforeRespawn || transform.up.Y < 0.5f)
         {
             reversals = 0;
+            // Righted a few units back from what it nosed into, or it would stand wedged as before.
+            var back = transform.forward with { Y = 0f };
+            if (back.LengthSquared() > 1e-4f)
+            {
+                transform.position -= Vector3.Normalize(back) * 4f;
+            }
+
             RespVehicle(true);
             stuckAnchor = transform.position;
             return;
         }
 
         reverseTimer = ReverseSeconds;
+        backOffs++;
         BackOff();
     }
 
     private void BackOff()
     {
         vertInput = -1f;
-        horInput = reversals % 2 == 0 ? 1f : -1f;
+        horInput = backOffs % 2 == 0 ? 1f : -1f;
     }
 
     private Vector3 LocalDirectionAtOwnHeight(Vector3 world)

@@ -241,16 +241,19 @@ public sealed class ComputerDriverTests : IDisposable
         Assert.False(v.Unsticking);
         Assert.Equal(1f, v.vertInput);
 
+        // Let go, it drives off; held again somewhere new, it backs off the other way.
+        v.transform.position = new Vector3(20f, 0f, 0f);
+        world.Host.Step();
         world.Host.RunUntil(() => v.Unsticking, 4 * 50);
         Assert.Equal(-firstLock, v.horInput);
     }
 
     [Fact]
-    public void AfterTwoFruitlessBackOffsTheDriverIsPutBackOnItsWheels()
+    public void StuckAgainAfterBackingOffTheDriverIsPutBackOnItsWheels()
     {
         VehicleRig.Ground(-3f);
         var v = Wedged();
-        world.Host.RunSeconds(2 * (3f + 2.5f) + 2f);
+        world.Host.RunSeconds(3f + 2.5f + 2.5f);
         Assert.Equal(0f, v.transform.position.Y, 2);
 
         world.Host.RunSeconds(2f);

@@ -37,7 +37,7 @@ public static class MapScene
         sun.shadows = LightShadows.Soft;
         new GameObject("Options").AddComponent<OptionsGame>().dirLight = sun;
 
-        SceneryMaterials.Ground("Ground", HalfSize, SceneryMaterials.Textured("MapGround", SceneryTextures.Grass), 7f);
+        SceneryMaterials.Ground("Ground", HalfSize, SceneryMaterials.Textured("MapGround", SceneryTextures.Grass), 7f, drawnHalf: 400f);
         // Ramps: slabs tilted by about 10°, their low edge at the ground.
         var slab = SceneryMaterials.Textured("MapRamp", SceneryTextures.Concrete, new Color(0.95f, 0.92f, 0.86f));
         foreach (var (at, yaw) in Ramps)

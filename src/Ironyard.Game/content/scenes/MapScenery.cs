@@ -52,7 +52,11 @@ public static class MapScenery
             }
         }
 
-        Scatter(field, 10, Somewhere, Open, 5f, (at, yaw) =>
+        // Round the start, where the player looks first, a yard's worth of the smaller things.
+        Vector3 NearStart() => new(dice.Next(-55, 55), 0f, dice.Next(-75, 30));
+        Scatter(field, 6, NearStart, Open, 5f, CrateStack);
+        Scatter(field, 10, Somewhere, Open, 5f, CrateStack);
+        void CrateStack(Vector3 at, float yaw)
         {
             // A stack: two or three crates side by side, one more on top now and then.
             var s = 1.3f + dice.NextSingle() * 0.4f;
@@ -67,9 +71,11 @@ public static class MapScenery
             {
                 field.Add("Crate", PropMeshes.Crate, crate, at with { Y = s }, yaw + 20f, new Vector3(s * 0.9f), new Vector3(s * 0.9f));
             }
-        });
+        }
 
-        Scatter(field, 10, Somewhere, Open, 3f, (at, yaw) =>
+        Scatter(field, 5, NearStart, Open, 3f, Barrels);
+        Scatter(field, 10, Somewhere, Open, 3f, Barrels);
+        void Barrels(Vector3 at, float yaw)
         {
             for (var i = dice.Next(3, 6); i > 0; i--)
             {
@@ -77,10 +83,10 @@ public static class MapScenery
                 var lying = dice.Next(4) == 0;
                 field.Add("Barrel", PropMeshes.Barrel, barrel, at + offset with { Y = lying ? 0.42f : 0f }, dice.Next(0, 360), Vector3.One, new Vector3(0.84f, 1.2f, 0.84f), uvTile: 1.5f, tilt: lying ? 90f : 0f);
             }
-        });
+        }
 
         Scatter(field, 8, Somewhere, Open, 3f, (at, yaw) =>
-            field.Add("Wreck", PropMeshes.Wreck, wreck, at, yaw, Vector3.One, new Vector3(1.8f, 1.3f, 4f), uvTile: 2f, tilt: dice.Next(-4, 4)));
+            field.Add("Wreck", PropMeshes.Wreck, wreck, at, yaw, Vector3.One, new Vector3(1.8f, 1.3f, 4f), uvTile: 2f));
 
         Scatter(field, 6, Somewhere, Open, 9f, (at, yaw) =>
         {
@@ -96,8 +102,20 @@ public static class MapScenery
             }
         });
 
+        Scatter(field, 4, NearStart, Open, 2f, (at, yaw) =>
+            field.Add("Barrier", PropMeshes.Block, concrete, at, yaw, Vector3.One, new Vector3(3f, 0.9f, 0.8f), uvTile: 2f));
         Scatter(field, 8, Somewhere, Open, 2f, (at, yaw) =>
             field.Add("Barrier", PropMeshes.Block, concrete, at, yaw, Vector3.One, new Vector3(3f, 0.9f, 0.8f), uvTile: 2f));
+
+        // Far hills past the map's edge, half lost in the haze, so the horizon is not a ruled line.
+        var far = SceneryMaterials.Textured("PropFarHill", SceneryTextures.Grass, new Color(0.85f, 0.9f, 0.85f));
+        for (var i = 0; i < 28; i++)
+        {
+            var angle = i * MathF.Tau / 28f + dice.NextSingle() * 0.1f;
+            var distance = 310f + dice.Next(0, 50);
+            var size = new Vector3(dice.Next(90, 150), dice.Next(24, 50), dice.Next(60, 100));
+            field.Add("FarHill", PropMeshes.Rocks[i % 3], far, new Vector3(MathF.Sin(angle) * distance, -0.35f * size.Y, MathF.Cos(angle) * distance), angle * 57.3f + 90f, size, null, uvTile: 20f);
+        }
 
         return field.Build("Scenery");
     }

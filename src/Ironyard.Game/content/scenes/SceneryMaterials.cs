@@ -18,11 +18,16 @@ public static class SceneryMaterials
         return go;
     }
 
-    /// <summary>A flat ground of <paramref name="half"/> units each way from the centre, with a box under it to stand on.</summary>
-    public static GameObject Ground(string name, float half, Material material, float tile)
+    /// <summary>
+    /// A flat ground of <paramref name="half"/> units each way from the centre, with a box under it to stand
+    /// on; drawn out to <paramref name="drawnHalf"/> (when larger), so the land runs on to the far hills.
+    /// </summary>
+    public static GameObject Ground(string name, float half, Material material, float tile, float drawnHalf = 0f)
     {
-        var ground = TiledObstacle(name, new Vector3(2f * half, 1f, 2f * half), material, new Vector3(0f, -0.5f, 0f), tile);
+        var drawn = MathF.Max(half, drawnHalf);
+        var ground = SceneKit.Solid(name, SceneryField.Projected(MeshPrimitives.Box(new Vector3(2f * drawn, 1f, 2f * drawn)), Matrix4x4.Identity, tile), material, new Vector3(0f, -0.5f, 0f));
         ground.GetComponent<MeshRenderer>()!.castShadows = false;
+        ground.AddComponent<BoxCollider>().size = new Vector3(2f * half, 1f, 2f * half);
         return ground;
     }
 }
