@@ -63,15 +63,15 @@ public sealed partial class VehicleControll
     private const float StuckSeconds = 3f;
     private const float ReverseSeconds = 2.5f;
     private const float DetourSeconds = 1.5f;
-    private const int ReversalsBeforeRespawn = 1;
+    private const float HopSpeed = 4f;
     private const float CloseCombat = 15f;
 
     private Vector3 stuckAnchor;
     private float stuckTimer;
     private float reverseTimer;
     private float detourTimer;
-    private int reversals;
     private int backOffs;
+    private int backOffsHere;
     private Vector3 firstStuckAt;
 
     /// <summary>Whether the driver is backing away from something it ran into.</summary>
@@ -80,9 +80,9 @@ public sealed partial class VehicleControll
     /// <summary>
     /// Driving on but going nowhere for 3 s (nosed into a rock or a wall, outside a close fight where backing
     /// and pressing on keep it near its target): back off for a moment with full lock, a different side each
-    /// time, then drive on with the lock the other way, round the obstacle rather than back into it. A
-    /// vehicle stuck again without getting 10 units from where it first stuck, or one stuck on its side, is
-    /// put back on its wheels as a flipped one is, a few units back.
+    /// time, then drive on with the lock the other way, round the obstacle rather than back into it. Stuck
+    /// again at the same place, it hops as well. It is never moved by hand: putting a vehicle somewhere
+    /// else mid-battle made seeded battles differ from run to run.
     /// </summary>
     private void Unstick()
     {
@@ -109,9 +109,9 @@ public sealed partial class VehicleControll
             horInput = backOffs % 2 == 0 ? -1f : 1f;
         }
 
-        if (reversals > 0 && Vector3.Distance(position, firstStuckAt) > 10f)
+        if (backOffsHere > 0 && Vector3.Distance(position, firstStuckAt) > 8f)
         {
-            reversals = 0;
+            backOffsHere = 0;
         }
 
         var fighting = targetForAi != null && distToTarget < CloseCombat;
@@ -129,25 +129,18 @@ public sealed partial class VehicleControll
         }
 
         stuckTimer = 0f;
-        if (reversals == 0)
+        if (backOffsHere == 0)
         {
             firstStuckAt = position;
         }
 
-        reversals++;
-        if (reversals > ReversalsBeforeRespawn || transform.up.Y < 0.5f)
+        backOffsHere++;
+        if (backOffsHere > 1 && myRigidbody != null)
         {
-            reversals = 0;
-            // Righted a few units back from what it nosed into, or it would stand wedged as before.
-            var back = transform.forward with { Y = 0f };
-            if (back.LengthSquared() > 1e-4f)
-            {
-                transform.position -= Vector3.Normalize(back) * 4f;
-            }
-
-            RespVehicle(true);
-            stuckAnchor = transform.position;
-            return;
+            // Backing off did not free it: hung on an edge with its wheels in the air. A hop up and back
+            // through the physics (never a move by hand) drops it clear.
+            myRigidbody.AddForce(new Vector3(0f, HopSpeed, 0f) - transform.forward * HopSpeed * 0.5f, ForceMode.VelocityChange);
+            backOffsHere = 0;
         }
 
         reverseTimer = ReverseSeconds;

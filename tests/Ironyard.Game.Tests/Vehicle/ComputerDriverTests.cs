@@ -249,28 +249,15 @@ public sealed class ComputerDriverTests : IDisposable
     }
 
     [Fact]
-    public void StuckAgainAfterBackingOffTheDriverIsPutBackOnItsWheels()
+    public void AfterBackingOffTheDriverDrivesOnRoundTheOtherWay()
     {
-        VehicleRig.Ground(-3f);
         var v = Wedged();
-        world.Host.RunSeconds(3f + 2.5f + 2.5f);
-        Assert.Equal(0f, v.transform.position.Y, 2);
-
-        world.Host.RunSeconds(2f);
-        Assert.Equal(-2f, v.transform.position.Y, 2); // one above the ground
-    }
-
-    [Fact]
-    public void StuckOnItsSideADriverIsRightedWithoutBackingOff()
-    {
-        VehicleRig.Ground(-3f);
-        var v = Wedged();
-        // Lying on its side facing along x: a roll the flip check's rotation test does not see.
-        v.transform.rotation = Quaternion.Euler(0f, 90f, 80f);
-        world.Host.RunSeconds(3.2);
-        Assert.False(v.Unsticking);
-        Assert.True(v.transform.up.Y > 0.99f);
-        Assert.Equal(-2f, v.transform.position.Y, 2);
+        world.Host.RunUntil(() => v.Unsticking, 4 * 50);
+        var backing = v.horInput;
+        world.Host.RunUntil(() => !v.Unsticking, 3 * 50);
+        world.Host.Step();
+        Assert.Equal(1f, v.vertInput);
+        Assert.Equal(-backing, v.horInput);
     }
 
     [Fact]
