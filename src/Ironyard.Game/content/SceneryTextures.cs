@@ -18,7 +18,7 @@ public static class SceneryTextures
     private static readonly Lazy<Texture2D> planks = new(() => PaintPlanks());
     private static readonly Lazy<Texture2D> rust = new(() => Tiling("Rust", 53, new Color(0.3f, 0.17f, 0.1f), new Color(0.62f, 0.38f, 0.2f), 0.8f));
     private static readonly Lazy<Texture2D> scorch = new(() => Disc("Scorch", 61, 0.92f, 0.25f, jagged: 0.22f));
-    private static readonly Lazy<Texture2D> blob = new(() => Disc("Blob", 0, 0.85f, 0.5f, jagged: 0f));
+    private static readonly Lazy<Texture2D> blob = new(() => Disc("Blob", 0, 0.9f, 0.4f, jagged: 0f));
 
     public static Texture2D Grass => grass.Value;
 

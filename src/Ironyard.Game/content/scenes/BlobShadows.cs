@@ -43,7 +43,7 @@ public sealed class BlobShadows : Behaviour
     // New vehicles get a disc, gone ones lose theirs; a vehicle's size is read again as blocks fall away.
     private void Refresh()
     {
-        material ??= new Material("BlobShadow", new Color(0f, 0f, 0f, 0.8f), transparent: true) { mainTexture = SceneryTextures.Blob };
+        material ??= new Material("BlobShadow", new Color(0f, 0f, 0f, 0.85f), transparent: true) { mainTexture = SceneryTextures.Blob };
         for (var i = shadows.Count - 1; i >= 0; i--)
         {
             if (shadows[i].Vehicle == null)
