@@ -12,8 +12,8 @@ public sealed class SceneryField
     private readonly List<(Mesh Mesh, Material[] Materials, Matrix4x4 Matrix)> parts = [];
     private readonly List<(string Name, Vector3 Centre, Vector3 Size, Quaternion Turn)> solids = [];
 
-    /// <summary>Every prop's footprint so far (centre and radius on the ground), for spacing later ones.</summary>
-    public List<(Vector3 At, float Radius)> Footprints { get; } = [];
+    // Every prop's footprint so far (centre and radius on the ground), for spacing later ones.
+    private readonly List<(Vector3 At, float Radius)> footprints = [];
 
     /// <summary>
     /// A prop of <paramref name="mesh"/> (base at its local y = 0) scaled, turned about y and stood at
@@ -25,7 +25,7 @@ public sealed class SceneryField
         var matrix = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(at);
         parts.Add(uvTile > 0f ? (Projected(mesh, matrix, uvTile), [material], Matrix4x4.Identity) : (mesh, [material], matrix));
         var size = Vector3.Multiply(mesh.bounds.size, scale);
-        Footprints.Add((at, 0.5f * MathF.Max(size.X, size.Z)));
+        footprints.Add((at, 0.5f * MathF.Max(size.X, size.Z)));
         if (collider is { } box)
         {
             solids.Add(("Prop " + kind, at + Vector3.Transform(new Vector3(0f, box.Y * 0.5f, 0f), turn), box, turn));
@@ -34,7 +34,7 @@ public sealed class SceneryField
 
     /// <summary>Whether a prop of <paramref name="radius"/> at <paramref name="at"/> would overlap one already placed.</summary>
     public bool Crowded(Vector3 at, float radius, float gap) =>
-        Footprints.Any(f => Vector2.Distance(new Vector2(f.At.X, f.At.Z), new Vector2(at.X, at.Z)) < f.Radius + radius + gap);
+        footprints.Any(f => Vector2.Distance(new Vector2(f.At.X, f.At.Z), new Vector2(at.X, at.Z)) < f.Radius + radius + gap);
 
     /// <summary>The drawn object under a new root named <paramref name="name"/>, with the colliders beside it.</summary>
     public GameObject Build(string name)

@@ -12,11 +12,8 @@ public static class SceneryMaterials
         new(name, tint ?? Color.white) { mainTexture = texture };
 
     /// <summary>A box that vehicles run into, its faces tiled every <paramref name="tile"/> units.</summary>
-    public static GameObject TiledObstacle(string name, Vector3 size, Material material, Vector3 position, float tile, Quaternion? rotation = null)
-    {
-        var go = SceneKit.Obstacle(name, SceneryField.Projected(MeshPrimitives.Box(size), Matrix4x4.Identity, tile), material, position, rotation);
-        return go;
-    }
+    public static GameObject TiledObstacle(string name, Vector3 size, Material material, Vector3 position, float tile, Quaternion? rotation = null) =>
+        SceneKit.Obstacle(name, SceneryField.Projected(MeshPrimitives.Box(size), Matrix4x4.Identity, tile), material, position, rotation);
 
     /// <summary>
     /// A flat ground of <paramref name="half"/> units each way from the centre, with a box under it to stand
