@@ -89,7 +89,7 @@ public static class SceneDraw
         EngineObject.FindObjectsOfType<MeshRenderer>().Where(r => rootName(r.transform.root.gameObject.name));
 
     private static IEnumerable<MeshRenderer> StaticScenery() =>
-        Renderers(root => root is "Hill" or "Ramp" or "Wall" or "Pit" || root.StartsWith("Start ", StringComparison.Ordinal) || root.StartsWith("Finish ", StringComparison.Ordinal) || root.StartsWith("Limit ", StringComparison.Ordinal));
+        Renderers(root => root is "Scenery" or "Ramp" or "Wall" or "Pit" || root.StartsWith("Start ", StringComparison.Ordinal) || root.StartsWith("Finish ", StringComparison.Ordinal) || root.StartsWith("Limit ", StringComparison.Ordinal));
 
     private static IEnumerable<Camera> RadarCameras() =>
         EngineObject.FindObjectsOfType<radar>().Select(r => r.radar_camera?.GetComponent<Camera>()).OfType<Camera>();

@@ -63,7 +63,18 @@ internal sealed class GpuResources : IDisposable
             uploaded = LoadTextureFromImage(image);
         }
 
-        SetTextureFilter(uploaded, TextureFilter.Bilinear);
+        if (texture.mipmaps)
+        {
+            // Mipmapped pictures are the tiled surfaces: they repeat across the uv range.
+            GenTextureMipmaps(ref uploaded);
+            SetTextureFilter(uploaded, TextureFilter.Trilinear);
+            SetTextureWrap(uploaded, TextureWrap.Repeat);
+        }
+        else
+        {
+            SetTextureFilter(uploaded, TextureFilter.Bilinear);
+        }
+
         var gpu = new GpuTexture(uploaded, texture.version);
         texture.NativeHandle = gpu;
         textures.Add((new WeakReference<EngineTexture>(texture), gpu));

@@ -41,8 +41,10 @@ public sealed class RaylibWindowHost : GameHost
         }
 
         RaylibLog.Install();
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // Multisampling is a hint: a driver without it (Mesa's software path) opens a plain window.
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         InitWindow(width, height, title);
+
         if (!IsWindowReady())
         {
             CloseWindow();

@@ -23,6 +23,9 @@ public sealed class Texture2D
 
     public Color32[] pixels { get; }
 
+    /// <summary>Drawn from smaller copies when far away, so tiled ground does not shimmer into noise.</summary>
+    public bool mipmaps { get; init; }
+
     public int version { get; private set; }
 
     /// <summary>The backend's upload of this texture, if any (the engine never looks inside).</summary>

@@ -55,6 +55,103 @@ public sealed partial class VehicleControll
         {
             timerMoveForverd = moveForvard ? 5f : 10f;
         }
+
+        Unstick();
+    }
+
+    private const float StuckRadius = 1.5f;
+    private const float StuckSeconds = 3f;
+    private const float ReverseSeconds = 2.5f;
+    private const float DetourSeconds = 1.5f;
+    private const float HopSpeed = 4f;
+    private const float CloseCombat = 15f;
+
+    private Vector3 stuckAnchor;
+    private float stuckTimer;
+    private float reverseTimer;
+    private float detourTimer;
+    private int backOffs;
+    private int backOffsHere;
+    private Vector3 firstStuckAt;
+
+    /// <summary>Whether the driver is backing away from something it ran into.</summary>
+    public bool Unsticking => reverseTimer > 0f;
+
+    /// <summary>
+    /// Driving on but going nowhere for 3 s (nosed into a rock or a wall, outside a close fight where backing
+    /// and pressing on keep it near its target): back off for a moment with full lock, a different side each
+    /// time, then drive on with the lock the other way, round the obstacle rather than back into it. Stuck
+    /// again at the same place, it hops as well. It is never moved by hand: putting a vehicle somewhere
+    /// else mid-battle made seeded battles differ from run to run.
+    /// </summary>
+    private void Unstick()
+    {
+        var position = transform.position;
+        if (reverseTimer > 0f)
+        {
+            reverseTimer -= Time.deltaTime;
+            BackOff();
+            if (reverseTimer <= 0f)
+            {
+                stuckAnchor = position;
+                stuckTimer = 0f;
+                detourTimer = DetourSeconds;
+            }
+
+            return;
+        }
+
+        if (detourTimer > 0f)
+        {
+            // On round the obstacle the way the nose now points, before steering for the goal again.
+            detourTimer -= Time.deltaTime;
+            vertInput = 1f;
+            horInput = backOffs % 2 == 0 ? -1f : 1f;
+        }
+
+        if (backOffsHere > 0 && Vector3.Distance(position, firstStuckAt) > 8f)
+        {
+            backOffsHere = 0;
+        }
+
+        var fighting = targetForAi != null && distToTarget < CloseCombat;
+        if (fighting || vertInput == 0f || Vector3.Distance(position, stuckAnchor) > StuckRadius)
+        {
+            stuckAnchor = position;
+            stuckTimer = 0f;
+            return;
+        }
+
+        stuckTimer += Time.deltaTime;
+        if (stuckTimer < StuckSeconds)
+        {
+            return;
+        }
+
+        stuckTimer = 0f;
+        if (backOffsHere == 0)
+        {
+            firstStuckAt = position;
+        }
+
+        backOffsHere++;
+        if (backOffsHere > 1 && myRigidbody != null)
+        {
+            // Backing off did not free it: hung on an edge with its wheels in the air. A hop up and back
+            // through the physics (never a move by hand) drops it clear.
+            myRigidbody.AddForce(new Vector3(0f, HopSpeed, 0f) - transform.forward * HopSpeed * 0.5f, ForceMode.VelocityChange);
+            backOffsHere = 0;
+        }
+
+        reverseTimer = ReverseSeconds;
+        backOffs++;
+        BackOff();
+    }
+
+    private void BackOff()
+    {
+        vertInput = -1f;
+        horInput = backOffs % 2 == 0 ? 1f : -1f;
     }
 
     private Vector3 LocalDirectionAtOwnHeight(Vector3 world)

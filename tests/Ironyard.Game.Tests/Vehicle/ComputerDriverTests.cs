@@ -212,4 +212,64 @@ public sealed class ComputerDriverTests : IDisposable
         Assert.True(MathF.Abs(v.transform.rotation.Z) < 0.01f);
         Assert.Equal(-2f, v.transform.position.Y, 2); // one above the ground
     }
+
+    /// <summary>A driver heading for a point far ahead, held where it is as if nosed into a rock.</summary>
+    private VehicleControll Wedged()
+    {
+        var v = Driver();
+        v.startPosAi = new Vector3(0f, 0f, 200f);
+        v.timerSearchTargetForAI = 1e6f;
+        v.listWepon.Clear();
+        return v;
+    }
+
+    [Fact]
+    public void ADriverGoingNowhereBacksOffWithFullLockAndTriesAgainFromTheOtherSide()
+    {
+        var v = Wedged();
+        world.Host.RunSeconds(2.5);
+        Assert.False(v.Unsticking);
+        Assert.Equal(1f, v.vertInput);
+
+        world.Host.RunSeconds(0.7);
+        Assert.True(v.Unsticking);
+        Assert.Equal(-1f, v.vertInput);
+        var firstLock = v.horInput;
+        Assert.Equal(1f, MathF.Abs(firstLock));
+
+        world.Host.RunSeconds(2.5);
+        Assert.False(v.Unsticking);
+        Assert.Equal(1f, v.vertInput);
+
+        // Let go, it drives off; held again somewhere new, it backs off the other way.
+        v.transform.position = new Vector3(20f, 0f, 0f);
+        world.Host.Step();
+        world.Host.RunUntil(() => v.Unsticking, 4 * 50);
+        Assert.Equal(-firstLock, v.horInput);
+    }
+
+    [Fact]
+    public void AfterBackingOffTheDriverDrivesOnRoundTheOtherWay()
+    {
+        var v = Wedged();
+        world.Host.RunUntil(() => v.Unsticking, 4 * 50);
+        var backing = v.horInput;
+        world.Host.RunUntil(() => !v.Unsticking, 3 * 50);
+        world.Host.Step();
+        Assert.Equal(1f, v.vertInput);
+        Assert.Equal(-backing, v.horInput);
+    }
+
+    [Fact]
+    public void CloseToItsTargetADriverIsNeverTakenForStuck()
+    {
+        var v = Driver();
+        v.targetForAi = Target("T", new Vector3(2f, 0f, 8f));
+        v.timerSearchTargetForAI = 1e6f;
+        for (var i = 0; i < 15 * 50; i++)
+        {
+            world.Host.Step();
+            Assert.False(v.Unsticking, $"backing off at {Time.time:0.00} s");
+        }
+    }
 }

@@ -51,6 +51,7 @@ public static partial class EffectPrefabs
     {
         var go = Child(parent, "Explosion", Vector3.Zero, Quaternion.Identity);
         go.AddComponent<ParticleEffect>().ApplyPreset(GameParticles.Explosion);
+        go.AddComponent<ScorchOnBlast>();
         go.SetActive(false);
         return go;
     }

@@ -65,8 +65,9 @@ public static class ArenaScene
 
     private static void BuildGround()
     {
-        SceneKit.Obstacle("Ground", MeshPrimitives.Box(new Vector3(400f, 1f, 400f)), new Material("ArenaGrass", new Color(0.42f, 0.5f, 0.33f)), new Vector3(0f, -0.5f, 0f));
-        var yard = SceneKit.Solid("Yard", MeshPrimitives.Box(new Vector3(2f * HalfSize, 0.02f, 2f * HalfSize)), new Material("ArenaDirt", new Color(0.55f, 0.5f, 0.42f)), new Vector3(0f, 0.01f, 0f));
+        SceneryMaterials.Ground("Ground", 200f, SceneryMaterials.Textured("ArenaGrass", SceneryTextures.Grass), 7f);
+        var yard = SceneKit.Solid("Yard", SceneryField.Projected(MeshPrimitives.Box(new Vector3(2f * HalfSize, 0.02f, 2f * HalfSize)), Matrix4x4.Identity, 6f),
+            SceneryMaterials.Textured("ArenaDirt", SceneryTextures.Dirt), new Vector3(0f, 0.01f, 0f));
         yard.GetComponent<MeshRenderer>()!.castShadows = false;
 
         // A painted start box: the first thing the player sees under the vehicle.
@@ -81,7 +82,7 @@ public static class ArenaScene
             SceneKit.Solid("StartLine", MeshPrimitives.Box(size), paint, at).GetComponent<MeshRenderer>()!.castShadows = false;
         }
 
-        var wall = new Material("ArenaWall", new Color(0.66f, 0.64f, 0.6f));
+        var wall = SceneryMaterials.Textured("ArenaWall", SceneryTextures.Concrete);
         var length = 2f * HalfSize + 1f;
         foreach (var (at, size) in new[]
         {
@@ -91,19 +92,19 @@ public static class ArenaScene
             (new Vector3(-HalfSize - 0.5f, 1.25f, 0f), new Vector3(1f, 2.5f, length)),
         })
         {
-            SceneKit.Obstacle("Wall", MeshPrimitives.Box(size), wall, at);
+            SceneryMaterials.TiledObstacle("Wall", size, wall, at, 3f);
         }
     }
 
     private static void BuildRamps()
     {
         // Gentle: up at 10°, a deck, and down again, for a first drive.
-        var gentle = new Material("RampConcrete", new Color(0.6f, 0.6f, 0.58f));
+        var gentle = SceneryMaterials.Textured("RampConcrete", SceneryTextures.Concrete, new Color(0.92f, 0.92f, 0.9f));
         var deckEnd = Deck("GentleDeck", Ramp("GentleRamp", new Vector3(-18f, 0f, -24f), 0f, 14f, 10f, 6f, gentle), 0f, 10f, 6f, gentle);
         Ramp("GentleRampDown", deckEnd with { Y = 0f } + new Vector3(0f, 0f, 14f * MathF.Cos(10f * Mathf.Deg2Rad)), 180f, 14f, 10f, 6f, gentle);
 
         // Steep: 20° to a deck that ends in a drop.
-        var steep = new Material("RampSteel", new Color(0.62f, 0.36f, 0.2f));
+        var steep = SceneryMaterials.Textured("RampSteel", SceneryTextures.Rust, new Color(0.7f, 0.66f, 0.64f));
         Deck("SteepDeck", Ramp("SteepRamp", new Vector3(20f, 0f, -20f), 0f, 9f, 20f, 5f, steep), 0f, 7f, 5f, steep);
     }
 
@@ -116,7 +117,7 @@ public static class ArenaScene
         var along = Vector3.Transform(Vector3.UnitZ, rotation);
         var centre = foot - up * (thickness / 2f) + along * (length / 2f);
         var size = new Vector3(width, thickness, length);
-        SceneKit.Obstacle(name, MeshPrimitives.Box(size), material, centre, rotation);
+        SceneryMaterials.TiledObstacle(name, size, material, centre, 3f, rotation);
         return foot + along * length;
     }
 
@@ -126,14 +127,14 @@ public static class ArenaScene
         var along = Vector3.Transform(Vector3.UnitZ, Quaternion.Euler(0f, yaw, 0f));
         var size = new Vector3(width, top.Y, length);
         var centre = top + along * (length / 2f) - Vector3.UnitY * (top.Y / 2f);
-        SceneKit.Obstacle(name, MeshPrimitives.Box(size), material, centre, Quaternion.Euler(0f, yaw, 0f));
+        SceneryMaterials.TiledObstacle(name, size, material, centre, 3f, Quaternion.Euler(0f, yaw, 0f));
         return top + along * length;
     }
 
     private static void BuildObstacles()
     {
-        var wood = new Material("CrateWood", new Color(0.72f, 0.5f, 0.28f));
-        var woodDark = new Material("CrateWoodDark", new Color(0.5f, 0.34f, 0.19f));
+        var wood = SceneryMaterials.Textured("CrateWood", SceneryTextures.Planks);
+        var woodDark = SceneryMaterials.Textured("CrateWoodDark", SceneryTextures.Planks, new Color(0.75f, 0.7f, 0.65f));
         var crate = MeshPrimitives.Box(1.2f);
         var stacks = new (Vector3 at, float yaw)[] { (new(6f, 0f, -12f), 15f), (new(-6f, 0f, 8f), -20f), (new(30f, 0f, 18f), 40f) };
         var n = 0;

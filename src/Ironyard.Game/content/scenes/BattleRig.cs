@@ -22,6 +22,7 @@ public static class BattleRig
         rig.transform.position = at;
         var hud = rig.AddComponent<UIelement>();
         rig.AddComponent<TargetsHelper>();
+        rig.AddComponent<BlobShadows>();
         // Every battle offers the doubled reward for a video, and reports its start and end.
         rig.AddComponent<MobileAdsScr>();
         Firecasts.Ensure();

@@ -45,17 +45,22 @@ public static class DerbyScene
     internal static GameObject BuildPit()
     {
         RenderSettings.ambientLight = new Color(0.46f, 0.5f, 0.58f);
+        RenderSettings.skyColor = new Color(0.34f, 0.52f, 0.8f);
+        RenderSettings.horizonColor = new Color(0.8f, 0.8f, 0.82f);
         RenderSettings.fog = true;
-        RenderSettings.fogColor = new Color(0.78f, 0.8f, 0.84f);
+        RenderSettings.fogColor = RenderSettings.horizonColor;
         RenderSettings.fogDensity = 0.006f;
         var sun = new GameObject("Sun").AddComponent<Light>();
         sun.transform.rotation = Quaternion.Euler(50f, 20f, 0f);
+        sun.color = new Color(1f, 0.94f, 0.84f);
         sun.shadows = LightShadows.Soft;
         new GameObject("Options").AddComponent<OptionsGame>().dirLight = sun;
 
-        SceneKit.Obstacle("Ground", MeshPrimitives.Box(new Vector3(300f, 1f, 300f)), new Material("DerbyGround", new Color(0.4f, 0.44f, 0.33f)), new Vector3(0f, -0.5f, 0f));
-        SceneKit.Solid("Pit", MeshPrimitives.Box(new Vector3(2f * HalfSize, 0.02f, 2f * HalfSize)), new Material("DerbyPit", new Color(0.5f, 0.44f, 0.36f)), new Vector3(0f, 0.01f, 0f));
-        var wall = new Material("DerbyWall", new Color(0.55f, 0.53f, 0.5f));
+        SceneryMaterials.Ground("Ground", 150f, SceneryMaterials.Textured("DerbyGround", SceneryTextures.Grass, new Color(0.92f, 0.9f, 0.8f)), 7f);
+        var pit = SceneKit.Solid("Pit", SceneryField.Projected(MeshPrimitives.Box(new Vector3(2f * HalfSize, 0.02f, 2f * HalfSize)), Matrix4x4.Identity, 6f),
+            SceneryMaterials.Textured("DerbyPit", SceneryTextures.Dirt), new Vector3(0f, 0.01f, 0f));
+        pit.GetComponent<MeshRenderer>()!.castShadows = false;
+        var wall = SceneryMaterials.Textured("DerbyWall", SceneryTextures.Concrete);
         foreach (var (at, size) in new[]
         {
             (new Vector3(0f, 1.5f, HalfSize), new Vector3(2f * HalfSize + 2f, 3f, 1f)),
@@ -64,11 +69,14 @@ public static class DerbyScene
             (new Vector3(-HalfSize, 1.5f, 0f), new Vector3(1f, 3f, 2f * HalfSize)),
         })
         {
-            SceneKit.Obstacle("Wall", MeshPrimitives.Box(size), wall, at);
+            SceneryMaterials.TiledObstacle("Wall", size, wall, at, 3f);
         }
 
+        DerbyScenery.Build();
+
         // No cover in the pit: the computer drivers steer straight at their targets and cannot find a way round,
-        // so a pillar between them, or one a vehicle is wedged against, kept derbies from ever ending.
+        // so a pillar between them, or one a vehicle is wedged against, kept derbies from ever ending. The
+        // dressing stands outside the walls.
 
         var (hud, _) = BattleRig.Build(PlayerStart);
         var targets = hud.GetComponent<TargetsHelper>()!;

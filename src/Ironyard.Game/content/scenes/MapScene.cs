@@ -26,35 +26,27 @@ public static class MapScene
     public static void Build(Scene scene)
     {
         RenderSettings.ambientLight = new Color(0.45f, 0.5f, 0.58f);
+        RenderSettings.skyColor = new Color(0.3f, 0.5f, 0.82f);
+        RenderSettings.horizonColor = new Color(0.78f, 0.83f, 0.87f);
         RenderSettings.fog = true;
-        RenderSettings.fogColor = new Color(0.76f, 0.82f, 0.88f);
-        RenderSettings.fogDensity = 0.005f;
+        RenderSettings.fogColor = RenderSettings.horizonColor;
+        RenderSettings.fogDensity = 0.0045f;
         var sun = new GameObject("Sun").AddComponent<Light>();
         sun.transform.rotation = Quaternion.Euler(42f, -30f, 0f);
+        sun.color = new Color(1f, 0.95f, 0.85f);
         sun.shadows = LightShadows.Soft;
         new GameObject("Options").AddComponent<OptionsGame>().dirLight = sun;
 
-        SceneKit.Obstacle("Ground", MeshPrimitives.Box(new Vector3(2f * HalfSize, 1f, 2f * HalfSize)), new Material("MapGround", new Color(0.4f, 0.5f, 0.31f)), new Vector3(0f, -0.5f, 0f));
-        var random = new System.Random(7);
-        for (var i = 0; i < 28; i++)
-        {
-            // Low hills and rocks: broad, gently tilted boxes half sunk into the ground.
-            var at = new Vector3(random.Next(-230, 230), 0f, random.Next(-230, 230));
-            if (Vector3.Distance(at, PlayerStart) < 40f)
-            {
-                continue;
-            }
-
-            var size = new Vector3(random.Next(8, 30), random.Next(2, 6), random.Next(8, 30));
-            SceneKit.Obstacle("Hill", MeshPrimitives.Box(size), new Material("MapHill", new Color(0.45f + 0.05f * random.Next(0, 3), 0.48f, 0.36f)), at with { Y = size.Y * 0.2f },
-                Quaternion.Euler(random.Next(-6, 6), random.Next(0, 180), random.Next(-6, 6)));
-        }
-
+        SceneryMaterials.Ground("Ground", HalfSize, SceneryMaterials.Textured("MapGround", SceneryTextures.Grass), 7f, drawnHalf: 400f);
         // Ramps: slabs tilted by about 10°, their low edge at the ground.
-        foreach (var (at, yaw) in new[] { (new Vector3(25f, 0.7f, 16f), 0f), (new Vector3(-40f, 0.7f, 60f), 90f), (new Vector3(90f, 0.7f, 40f), 200f) })
+        var slab = SceneryMaterials.Textured("MapRamp", SceneryTextures.Concrete, new Color(0.95f, 0.92f, 0.86f));
+        foreach (var (at, yaw) in Ramps)
         {
-            SceneKit.Obstacle("Ramp", MeshPrimitives.Box(new Vector3(6f, 0.5f, 10f)), new Material("MapRamp", new Color(0.66f, 0.62f, 0.55f)), at, Quaternion.Euler(0f, yaw, 0f) * Quaternion.Euler(-10f, 0f, 0f));
+            SceneryMaterials.TiledObstacle("Ramp", new Vector3(6f, 0.5f, 10f), slab, at, 3f, Quaternion.Euler(0f, yaw, 0f) * Quaternion.Euler(-10f, 0f, 0f));
         }
+
+        MapScenery.Build([PlayerStart, .. Slots, .. Ramps.Select(r => r.At), .. Courses.SelectMany(c => c.Limits.Append(c.Start).Append(c.Finish))],
+            [.. Courses.SelectMany(c => Legs(c.Start, c.Limits, c.Finish)), .. Slots.Select(s => (PlayerStart, s))]);
 
         var (hud, _) = BattleRig.Build(PlayerStart);
         hud.GetComponent<TargetsHelper>()!.endGame = false;
@@ -70,13 +62,28 @@ public static class MapScene
         spawn.playerObj = player.transform;
     }
 
+    public static readonly (Vector3 At, float Yaw)[] Ramps = [(new Vector3(25f, 0.7f, 16f), 0f), (new Vector3(-40f, 0.7f, 60f), 90f), (new Vector3(90f, 0.7f, 40f), 200f)];
+
     /// <summary>Three courses: a sprint, a slalom between limit gates, a run over a ramp.</summary>
+    public static readonly (string Name, float Seconds, int Reward, Vector3 Start, Vector3 Finish, Vector3[] Limits)[] Courses =
+    [
+        ("Sprint", 25f, 60, new Vector3(0f, 0f, -10f), new Vector3(0f, 0f, 70f), []),
+        ("Slalom", 40f, 120, new Vector3(-60f, 0f, -20f), new Vector3(-60f, 0f, 90f), [new Vector3(-66f, 0f, 15f), new Vector3(-54f, 0f, 40f), new Vector3(-66f, 0f, 65f)]),
+        ("Jump", 30f, 90, new Vector3(40f, 0f, -20f), new Vector3(25f, 0f, 40f), []),
+    ];
+
     private static void BuildMissions()
     {
-        Course("Sprint", 25f, 60, new Vector3(0f, 0f, -10f), new Vector3(0f, 0f, 70f), []);
-        Course("Slalom", 40f, 120, new Vector3(-60f, 0f, -20f), new Vector3(-60f, 0f, 90f),
-            [new Vector3(-66f, 0f, 15f), new Vector3(-54f, 0f, 40f), new Vector3(-66f, 0f, 65f)]);
-        Course("Jump", 30f, 90, new Vector3(40f, 0f, -20f), new Vector3(25f, 0f, 40f), []);
+        foreach (var (name, seconds, reward, start, finish, limits) in Courses)
+        {
+            Course(name, seconds, reward, start, finish, limits);
+        }
+    }
+
+    private static IEnumerable<(Vector3, Vector3)> Legs(Vector3 start, Vector3[] limits, Vector3 finish)
+    {
+        var stops = limits.Prepend(start).Append(finish).ToArray();
+        return stops.Zip(stops.Skip(1));
     }
 
     private static void Course(string name, float seconds, int reward, Vector3 start, Vector3 finish, Vector3[] limits)
