@@ -134,6 +134,7 @@ public static class BattleRig
         // full-screen radar would cover the battle.
         var aspect = (float)Screen.height / Math.Max(1, Screen.width);
         cam.rect = new Rect(minimap.posX, minimap.posY, minimap.radarScale * aspect, minimap.radarScale);
+        cam.orthographicSize = minimap.radar_size;
         minimap.radar_camera = lens.transform;
 
         var background = new GameObject("RadarBackground") { layer = radar.RadarLayer };
@@ -142,6 +143,8 @@ public static class BattleRig
         var disc = background.AddComponent<MeshRenderer>();
         disc.sharedMaterial = new Material("RadarDisc", new Color(0.12f, 0.35f, 0.2f));
         disc.castShadows = false;
+        background.transform.localPosition = new Vector3(0f, -20f, 0f);
+        background.transform.localScale = new Vector3(minimap.backgroundScale);
         minimap.radarBG = background.transform;
         var help = new GameObject("RadarHelp").transform;
         help.SetParent(root.transform, false);
