@@ -17,14 +17,14 @@ public static class Program
     /// <summary>The world steps at the physics rate: one fixed step per frame.</summary>
     private const double FrameSeconds = 0.02;
 
-    private const string DefaultScene = GameScenes.Map;
+    private const string DefaultScene = GameScenes.Net;
 
     public static int Main(string[] args)
     {
         var options = CommandLine.Parse(args, out var error);
-        if (options != null && (options.Screenshot != null || options.Auto))
+        if (options != null && (options.Screenshot != null || options.Auto || options.Join != null))
         {
-            (options, error) = (null, "--screenshot and --auto are options of the desktop game, not of the server");
+            (options, error) = (null, "--screenshot, --auto and --join are options of the desktop game, not of the server");
         }
 
         if (options == null)
@@ -51,6 +51,9 @@ public static class Program
             return refused;
         }
 
+        // The battle map is this server's scene 1; hosting it makes this world the session's server.
+        GameScenes.RegisterServer();
+        Ironyard.Game.Net.NetLaunch.Current = new Ironyard.Game.Net.NetLaunch(true, "", options.Port);
         var wall = Stopwatch.StartNew();
         host.LoadScene(scene);
         Log.Info($"Server running scene '{scene}' at {1.0 / FrameSeconds:0} frames per second; Ctrl+C stops it.");
@@ -58,7 +61,7 @@ public static class Program
         var ran = host.RunPaced(stop.Token, maxSeconds);
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{{\"scene\":\"{scene}\",\"frames\":{ran},\"simulatedSeconds\":{host.Runtime.TimeSeconds:0.###},\"wallSeconds\":{wall.Elapsed.TotalSeconds:0.###},\"errors\":{host.Runtime.CallbackErrors}}}"));
+            $"{{\"scene\":\"{scene}\",\"players\":{Ironyard.Game.Net.ManagerGame.GetCurPlayers()},\"frames\":{ran},\"simulatedSeconds\":{host.Runtime.TimeSeconds:0.###},\"wallSeconds\":{wall.Elapsed.TotalSeconds:0.###},\"errors\":{host.Runtime.CallbackErrors}}}"));
         return host.Runtime.CallbackErrors == 0 ? 0 : 1;
 
         void Stop(PosixSignalContext context)
@@ -71,7 +74,8 @@ public static class Program
 
     private const string Usage = """
         Usage: Ironyard.Server [options]
-          --scene NAME          the battle scene to host (default: map)
+          --scene NAME          the battle scene to host (default: netScene, the real-time battle map)
+          --port N              the port to serve on, instead of asking on the console (0: any free one)
           --frames N            stop after N frames
           --seconds S           stop after S seconds
           --data DIR            the server's data folder

@@ -16,6 +16,7 @@ public sealed record CommandLine
           --seed N              seed the game's dice (opponent choice, damage rolls, scatter)
           --set KEY=VALUE       override one setting of ironyard.json (may be repeated)
           --screenshot FILE     save a PNG of the window after --frames frames (default 60), then exit
+          --join HOST:PORT      join the real-time battle on that server (with --headless --auto: a bot player)
           --help                show this text
         """;
 
@@ -28,6 +29,8 @@ public sealed record CommandLine
     public bool Auto { get; init; }
     public int? Seed { get; init; }
     public bool Help { get; init; }
+    public string? Join { get; init; }
+    public ushort? Port { get; init; }
     public IReadOnlyList<KeyValuePair<string, string>> Settings { get; init; } = [];
 
     /// <summary>Parses the arguments; on a mistake returns null and says what was wrong.</summary>
@@ -61,6 +64,8 @@ public sealed record CommandLine
                     "--auto" => result with { Auto = true },
                     "--seed" => result with { Seed = AnyInt(arg, Value()) },
                     "--set" => result with { Settings = [.. result.Settings, Setting(Value())] },
+                    "--join" => result with { Join = Value() },
+                    "--port" => result with { Port = PortNumber(arg, Value()) },
                     "--help" or "-h" => result with { Help = true },
                     _ => throw new FormatException($"unknown option {arg}"),
                 };
@@ -93,6 +98,11 @@ public sealed record CommandLine
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
             ? n
             : throw new FormatException($"{option} takes a whole number above 0, not '{text}'");
+
+    private static ushort PortNumber(string option, string text) =>
+        ushort.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n)
+            ? n
+            : throw new FormatException($"{option} takes a port from 0 to 65535, not '{text}'");
 
     private static int AnyInt(string option, string text) =>
         int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)

@@ -92,6 +92,18 @@ internal sealed class HeadlessBattle
             $"{{\"scene\":\"{SceneManager.GetActiveScene().name}\",\"simulatedSeconds\":{simulated:0.###},\"wallSeconds\":{wallSeconds:0.###},\"ratio\":{simulated / Math.Max(1e-9, wallSeconds):0.##},\"frames\":{frames}," +
             $"\"opponents\":{Math.Max(0, mostRegistered - 1)},\"kills\":{(int)targets.DestroyerAI},\"damage\":{(int)targets.Damage},\"blocksShotDown\":{(int)targets.ShotDownBlock},\"moneyPaid\":{PlayerPrefsSafe.GetInt(StoreKeys.Money) - moneyAtStart}," +
             $"\"decidedAtSeconds\":{(decidedAt is { } at ? at.ToString("0.##", CultureInfo.InvariantCulture) : "null")},\"playerDestroyed\":{(player == null || player.GetDestroyed || targets.playerDestroy ? "true" : "false")},\"physicsStepMedianMs\":{Percentile(0.5):0.###},\"physicsStepP99Ms\":{Percentile(0.99):0.###}," +
-            $"\"allocatedBytesPerFrame\":{allocated:0},\"errors\":{runtime.CallbackErrors}}}");
+            $"\"allocatedBytesPerFrame\":{allocated:0},{Online()}\"errors\":{runtime.CallbackErrors}}}");
+    }
+
+    // In a real-time battle: whether the session still stands, and the vehicles it shows.
+    private static string Online()
+    {
+        if (Ironyard.Engine.Networking.NetworkManager.singleton is not { } session)
+        {
+            return "";
+        }
+
+        return string.Create(CultureInfo.InvariantCulture,
+            $"\"connected\":{(session.isClientConnected ? "true" : "false")},\"onlinePlayers\":{Ironyard.Game.Net.ManagerGame.GetCurPlayers()},");
     }
 }

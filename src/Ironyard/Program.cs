@@ -30,6 +30,25 @@ public static class Program
             return 0;
         }
 
+        if (options.Port != null)
+        {
+            Console.Error.WriteLine("Ironyard: --port is an option of the dedicated server (Ironyard.Server); join one with --join HOST:PORT");
+            return 2;
+        }
+
+        Ironyard.Game.Net.NetLaunch? join = null;
+        if (options.Join is { } address && (join = Ironyard.Game.Net.NetLaunch.ParseJoin(address, out var joinProblem)) == null)
+        {
+            Console.Error.WriteLine($"Ironyard: {joinProblem}");
+            return 2;
+        }
+
+        if (join != null)
+        {
+            options = options with { Scene = options.Scene ?? GameScenes.Net };
+            Joining = join;
+        }
+
         if (!options.Headless)
         {
             return RunWindowed(options, DataFolder.Resolve(options.DataDir));
@@ -69,8 +88,19 @@ public static class Program
         }
     }
 
-    private static int? OpenWorld(GameHost host, CommandLine options, string dataDir, out string scene) =>
-        WorldStart.Open(host, options, dataDir, GameScenes.Garage, "Ironyard", "Close", out scene);
+    /// <summary>The server --join named, for the world about to open.</summary>
+    private static Ironyard.Game.Net.NetLaunch? Joining { get; set; }
+
+    private static int? OpenWorld(GameHost host, CommandLine options, string dataDir, out string scene)
+    {
+        var refused = WorldStart.Open(host, options, dataDir, GameScenes.Garage, "Ironyard", "Close", out scene);
+        if (refused == null && Joining != null)
+        {
+            Ironyard.Game.Net.NetLaunch.Current = Joining;
+        }
+
+        return refused;
+    }
 
     private static int RunHeadless(CommandLine options, string dataDir)
     {
@@ -87,6 +117,9 @@ public static class Program
         host.LoadScene(scene);
         battle.SceneLoaded();
         var frames = 0;
+        // A real-time battle runs at the clock's pace: the server and the other players do.
+        var paced = Joining != null;
+        var startedAt = host.Runtime.TimeSeconds;
         if (options.Seconds is { } seconds)
         {
             // A battle stops early once it is decided.
@@ -96,6 +129,11 @@ public static class Program
                 host.Step();
                 battle.AfterFrame();
                 frames++;
+                var ahead = host.Runtime.TimeSeconds - startedAt - wall.Elapsed.TotalSeconds;
+                if (paced && ahead > 0.001)
+                {
+                    Thread.Sleep(TimeSpan.FromSeconds(ahead));
+                }
             }
         }
         else

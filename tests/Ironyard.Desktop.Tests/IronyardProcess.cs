@@ -29,13 +29,15 @@ internal static class IronyardProcess
     public static Process Start(string[] prefix, params string[] args) =>
         StartAssembly(Path.Combine(AppContext.BaseDirectory, "Ironyard.dll"), prefix, new Dictionary<string, string>(), args);
 
-    private static Process StartAssembly(string assemblyPath, string[] prefix, IReadOnlyDictionary<string, string> environment, string[] args)
+    public static Process StartAssembly(string assemblyPath, string[] prefix, IReadOnlyDictionary<string, string> environment, string[] args)
     {
         var dotnet = Environment.ProcessPath is { } path && Path.GetFileNameWithoutExtension(path) == "dotnet" ? path : "dotnet";
         var start = new ProcessStartInfo(prefix.Length > 0 ? prefix[0] : dotnet)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
+            // Closed at once: a program that asks on its console (the server's port) reads the end of input.
+            RedirectStandardInput = true,
             UseShellExecute = false,
             WorkingDirectory = Path.GetDirectoryName(assemblyPath)!,
         };
@@ -49,7 +51,9 @@ internal static class IronyardProcess
             start.ArgumentList.Add(arg);
         }
 
-        return Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
+        var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
+        process.StandardInput.Close();
+        return process;
     }
 
     /// <summary>Waits for a process started by <see cref="Start"/> and returns what it printed.</summary>

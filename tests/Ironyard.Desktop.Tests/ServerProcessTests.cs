@@ -19,12 +19,12 @@ public sealed class ServerProcessTests : IDisposable
         Assert.Contains("Ironyard.Server.dll", files);
         Assert.DoesNotContain(files, f => f!.Contains("raylib", StringComparison.OrdinalIgnoreCase));
 
-        var (exitCode, stdout, stderr) = IronyardProcess.RunAssembly(Path.Combine(folder, "Ironyard.Server.dll"), "--frames", "25", "--data", temp.FullName);
+        var (exitCode, stdout, stderr) = IronyardProcess.RunAssembly(Path.Combine(folder, "Ironyard.Server.dll"), "--frames", "25", "--port", "0", "--data", temp.FullName);
 
         Assert.True(exitCode == 0, $"exit {exitCode}: {stdout} {stderr}");
         using var report = JsonDocument.Parse(stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last());
         var r = report.RootElement;
-        Assert.Equal("map", r.GetProperty("scene").GetString());
+        Assert.Equal("netScene", r.GetProperty("scene").GetString());
         Assert.Equal(25, r.GetProperty("frames").GetInt32());
         Assert.Equal(0, r.GetProperty("errors").GetInt32());
         // Paced to the clock: 25 frames of 0.02 s take about half a second, not a few milliseconds.

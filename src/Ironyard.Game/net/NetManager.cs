@@ -21,12 +21,98 @@ public sealed class NetManager : NetworkManager
     public string AddresServer = "";
     public int curentPlayer;
 
+    public bool hostStart;
+
     private int nextSpot;
+    private NetLaunch? launch;
+
+    /// <summary>The line a dedicated server asks its port with; tests and service managers answer with --port.</summary>
+    public static Func<string?> ReadConsoleLine { get; set; } = () => Console.In.ReadLine();
 
     protected override void Awake()
     {
         base.Awake();
         playerPrefab ??= Resources.Load<Prefab>(VehicleTemplatePrefabs.Net);
+        launch = NetLaunch.Current;
+        Server = launch?.Server ?? false;
+        if (Server)
+        {
+            hostPort = launch!.Port ?? AskPort(hostPort);
+        }
+    }
+
+    protected override void Start()
+    {
+        if (Server)
+        {
+            return;
+        }
+
+        // A client: the address the server list, --join or the settings gave.
+        var join = launch ?? NetLaunch.FromSettings();
+        AddresServer = join.Address;
+        networkAddress = join.Address;
+        networkPort = join.Port ?? NetLaunch.DefaultClientPort;
+        if (!StartClient())
+        {
+            Log.Error($"Could not start the connection to {networkAddress}:{networkPort}.");
+        }
+    }
+
+    protected override void Update()
+    {
+        // The server starts in its first frame, once the map is up.
+        if (Server && !hostStart)
+        {
+            hostStart = true;
+            networkPort = hostPort;
+            Log.Info("server start");
+            if (StartServer())
+            {
+                Log.Info("port: " + boundPort.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
+            else
+            {
+                Log.Error($"The server could not listen on port {hostPort}.");
+            }
+        }
+
+        base.Update();
+    }
+
+    private static ushort AskPort(ushort configured)
+    {
+        Log.Info(ServerPort.Prompt);
+        string? line;
+        try
+        {
+            line = ReadConsoleLine();
+        }
+        catch (IOException)
+        {
+            line = null;
+        }
+
+        var port = ServerPort.Read(line, configured, out var problem);
+        if (problem != null)
+        {
+            Log.Error(problem);
+        }
+
+        return port;
+    }
+
+    protected override void OnClientDisconnect(string reason)
+    {
+        Log.Info($"Left the battle: {(reason.Length > 0 ? reason : "connection closed")}");
+        base.OnClientDisconnect(reason);
+    }
+
+    /// <summary>Leaves the battle for the garage.</summary>
+    public void DisconnectGame()
+    {
+        StopNetwork();
+        SceneManager.LoadScene(GameScenes.Garage);
     }
 
     protected override (Vector3 Position, Quaternion Rotation) PlayerSpawnPose(NetworkConnection conn)
@@ -40,13 +126,13 @@ public sealed class NetManager : NetworkManager
     {
         // The newcomer's vehicle is not registered yet.
         curentPlayer = ManagerGame.GetCurPlayers() + 1;
-        Log.Info($"{conn} joined; {curentPlayer} players");
+        Log.Info($"{conn} connected; {curentPlayer} players");
     }
 
     protected override void OnServerDisconnect(NetworkConnection conn)
     {
         curentPlayer = Math.Max(0, curentPlayer - 1);
-        Log.Info($"{conn} left; {curentPlayer} players");
+        Log.Info($"{conn} disconnected; {curentPlayer} players");
         base.OnServerDisconnect(conn);
     }
 }

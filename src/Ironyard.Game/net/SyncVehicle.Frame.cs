@@ -70,7 +70,21 @@ public sealed partial class SyncVehicle
             vehicleControll.enabled = true;
         }
 
-        saveArr = SaveLoadData.Load() ?? new SaveArrVehicle();
+        // A new player has no vehicle in the slot yet: the starter, as the garage's first start gives it.
+        saveArr = SaveLoadData.Load();
+        if (saveArr == null)
+        {
+            saveArr = StarterVehicle.Create();
+            try
+            {
+                SaveLoadData.Save(saveArr);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"The starter vehicle could not be written: {e.Message}");
+            }
+        }
+
         var blocks = BlockListString.Write(saveArr);
         blockStrength.Clear();
         foreach (var entry in BlockListString.Parse(blocks, out _))

@@ -44,6 +44,18 @@ public static class DerbyScene
 
     internal static GameObject BuildPit()
     {
+        BuildArena();
+        var (hud, _) = BattleRig.Build(PlayerStart);
+        var targets = hud.GetComponent<TargetsHelper>()!;
+        targets.endGame = true;
+        BattleHud.Build(hud);
+
+        return BattleRig.SpawnPlayer(PlayerStart);
+    }
+
+    /// <summary>The walled pit and its dressing, without a battle: the real-time battle map uses it too.</summary>
+    internal static void BuildArena()
+    {
         RenderSettings.ambientLight = new Color(0.46f, 0.5f, 0.58f);
         RenderSettings.skyColor = new Color(0.34f, 0.52f, 0.8f);
         RenderSettings.horizonColor = new Color(0.8f, 0.8f, 0.82f);
@@ -77,12 +89,5 @@ public static class DerbyScene
         // No cover in the pit: the computer drivers steer straight at their targets and cannot find a way round,
         // so a pillar between them, or one a vehicle is wedged against, kept derbies from ever ending. The
         // dressing stands outside the walls.
-
-        var (hud, _) = BattleRig.Build(PlayerStart);
-        var targets = hud.GetComponent<TargetsHelper>()!;
-        targets.endGame = true;
-        BattleHud.Build(hud);
-
-        return BattleRig.SpawnPlayer(PlayerStart);
     }
 }

@@ -1,0 +1,86 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Ironyard.Desktop.Tests;
+
+/// <summary>A dedicated server and headless players, each its own process, on 127.0.0.1.</summary>
+public sealed class OnlineBattleProcessTests : IDisposable
+{
+    private readonly DirectoryInfo temp = Directory.CreateTempSubdirectory("ironyard-online-");
+
+    public void Dispose() => temp.Delete(recursive: true);
+
+    private string Folder(string name) => Directory.CreateDirectory(Path.Combine(temp.FullName, name)).FullName;
+
+    /// <summary>The server's log, line by line, until it names the port it listens on.</summary>
+    private static int PortOf(Process server, List<string> log)
+    {
+        var wall = Stopwatch.StartNew();
+        while (wall.Elapsed < TimeSpan.FromSeconds(60) && server.StandardError.ReadLine() is { } line)
+        {
+            log.Add(line);
+            if (line.Contains("port: ", StringComparison.Ordinal))
+            {
+                return int.Parse(line[(line.IndexOf("port: ", StringComparison.Ordinal) + 6)..].Trim(), System.Globalization.CultureInfo.InvariantCulture);
+            }
+        }
+
+        throw new InvalidOperationException("the server never said its port: " + string.Join('\n', log));
+    }
+
+    private static JsonElement Report(string stdout) =>
+        JsonDocument.Parse(stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last()).RootElement.Clone();
+
+    [Fact]
+    public void TwoPlayersMeetOnADedicatedServerAndTheOneWhoLeavesIsGoneForTheOther()
+    {
+        using var server = IronyardProcess.StartAssembly(
+            Path.Combine(RepositoryPaths.OutputOf("Ironyard.Server"), "Ironyard.Server.dll"), [], new Dictionary<string, string>(),
+            ["--port", "0", "--seconds", "45", "--data", Folder("server")]);
+        var log = new List<string>();
+        var port = PortOf(server, log).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+        // Ann stays 24 s; Bob joins after her and leaves at 12 s.
+        using var ann = IronyardProcess.Start([], "--headless", "--join", "127.0.0.1:" + port, "--auto", "--seconds", "24", "--data", Folder("ann"));
+        Thread.Sleep(2000);
+        using var bob = IronyardProcess.Start([], "--headless", "--join", "127.0.0.1:" + port, "--auto", "--seconds", "12", "--data", Folder("bob"));
+
+        var (bobExit, bobOut, bobErr) = IronyardProcess.Finish(bob);
+        var (annExit, annOut, annErr) = IronyardProcess.Finish(ann);
+        server.Kill(); // it would run on for the rest of its 45 s
+        var (_, _, serverErr) = IronyardProcess.Finish(server);
+
+        Assert.True(bobExit == 0, bobErr);
+        Assert.True(annExit == 0, annErr);
+        var bobSaw = Report(bobOut);
+        Assert.True(bobSaw.GetProperty("connected").GetBoolean(), bobOut + bobErr);
+        Assert.Equal(2, bobSaw.GetProperty("onlinePlayers").GetInt32());
+        var annSaw = Report(annOut);
+        Assert.True(annSaw.GetProperty("connected").GetBoolean(), annOut + annErr);
+        Assert.Equal(1, annSaw.GetProperty("onlinePlayers").GetInt32());
+
+        var serverLog = string.Join('\n', log) + serverErr;
+        Assert.Contains("connected; 2 players", serverLog, StringComparison.Ordinal);
+        Assert.Contains("disconnected; 1 players", serverLog, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TheServerAsksItsPortOnTheConsoleAndKeepsTheConfiguredOneForALineThatIsNoPort()
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardInput = true, RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var arg in new[] { Path.Combine(RepositoryPaths.OutputOf("Ironyard.Server"), "Ironyard.Server.dll"), "--frames", "5", "--data", Folder("asked") })
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        using var server = Process.Start(start)!;
+        server.StandardInput.WriteLine("port 24");
+        server.StandardInput.Close();
+        var (exitCode, stdout, stderr) = IronyardProcess.Finish(server);
+
+        Assert.True(exitCode == 0, stderr);
+        Assert.Contains("Enter [23, 24, 25] port:", stderr, StringComparison.Ordinal);
+        Assert.Contains("is not a port from 0 to 65535; keeping port 22", stderr, StringComparison.Ordinal);
+        Assert.Equal("netScene", Report(stdout).GetProperty("scene").GetString());
+    }
+}
