@@ -23,8 +23,9 @@ public sealed class OnlineRig : IDisposable
 
     public OnlineRig()
     {
-        Server = Open(null);
-        Assert.True(Manager(Server).StartServer());
+        // Port 0: any free one; the session starts in the map's first frame.
+        Server = Open(null, launch: new NetLaunch(true, "", 0));
+        StepUntil(() => Manager(Server).boundPort != 0, "the server listening");
     }
 
     public GameWorld Server { get; }
@@ -38,11 +39,8 @@ public sealed class OnlineRig : IDisposable
     /// <summary>A player with <paramref name="vehicle"/> in its garage slot (the starter when null) joins and waits for its own vehicle.</summary>
     public GameWorld Join(SaveArrVehicle? vehicle = null, string name = "Player")
     {
-        var client = Open(vehicle ?? StarterVehicle.Create(), name);
-        var port = Manager(Server).boundPort;
-        var manager = Manager(client);
-        manager.networkPort = port;
-        Assert.True(manager.StartClient());
+        var port = (ushort)Manager(Server).boundPort;
+        var client = Open(vehicle ?? StarterVehicle.Create(), name, new NetLaunch(false, "127.0.0.1", port));
         StepUntil(() => Manager(client).localPlayer != null, "the player's own vehicle");
         return client;
     }
@@ -72,11 +70,12 @@ public sealed class OnlineRig : IDisposable
         return EngineObject.FindObjectsOfType<SyncVehicle>();
     }
 
-    private GameWorld Open(SaveArrVehicle? vehicle, string name = "")
+    private GameWorld Open(SaveArrVehicle? vehicle, string name = "", NetLaunch? launch = null)
     {
         var world = new GameWorld();
         worlds.Add(world);
         world.Host.Runtime.MakeCurrent();
+        NetLaunch.Current = launch;
         if (vehicle != null)
         {
             SaveLoadData.Save(vehicle);
