@@ -129,7 +129,7 @@ public sealed class GarageToBattleTests : IDisposable
     [InlineData(1, "map", 1)]
     [InlineData(2, "derby", 2)]
     [InlineData(3, "mirror", 3)]
-    [InlineData(4, "", 0)] // online is not open yet
+    [InlineData(4, "netScene", 4)] // the real-time battle map; no server answers, the map still opens
     [InlineData(5, "", 0)] // the starter is too weak for PvP
     public void TheAnalyticsFileHoldsOneLevelStartPerBattleLaunchedAndNoneForARefusal(int button, string scene, int buildIndex)
     {

@@ -1,6 +1,7 @@
 using Ironyard.Engine.Core;
 using Ironyard.Engine.Storage;
 using Ironyard.Engine.UI;
+using Ironyard.Game.Content;
 
 namespace Ironyard.Game.Tests.Garage;
 
@@ -17,7 +18,7 @@ public sealed class LaunchTests : IDisposable
     [InlineData(1, 0, "map")]
     [InlineData(2, 1, "derby")]
     [InlineData(3, 2, "mirror")]
-    [InlineData(4, 3, "")]
+    [InlineData(4, 3, "netScene")]
     [InlineData(5, 4, "")] // refused (the starter is too weak), still written
     public void EveryButtonStoresItsModeNumber(int button, int typeGame, string scene)
     {
@@ -56,17 +57,15 @@ public sealed class LaunchTests : IDisposable
 
         g.Vehicle.curRockets = rockets;
         g.Menu.PanelUpdateGame!.SetActive(true);
+        var garage = SceneManager.GetActiveScene().name;
 
         g.Editor.LoadScenes(4);
 
         Assert.False(g.Menu.PanelUpdateGame.activeSelf);
         Assert.Equal(refused, g.Menu.animLimitBlockOnline!.currentStateName == "animTextRestriction");
-        Assert.Equal(!refused, g.Menu.animNotAvailable!.currentStateName == "animTextRestriction");
         Assert.Equal(3, PlayerPrefs.GetInt("typeGame"));
-        if (!refused)
-        {
-            Assert.Equal("Coming soon", g.Menu.animNotAvailable.GetComponent<Text>()!.text);
-        }
+        g.Step();
+        Assert.Equal(refused ? garage : GameScenes.Net, SceneManager.GetActiveScene().name);
     }
 
     [Theory]
