@@ -1,0 +1,112 @@
+using System.Globalization;
+using System.Net;
+using Ironyard.Backend;
+
+namespace Ironyard.Services.Tests.Backend;
+
+/// <summary>The backend's main flows over HTTP, run against each store (null: SQLite in the data folder).</summary>
+internal static class BackendScenarios
+{
+    public const string First = "127.0.0.2";
+    public const string Second = "127.0.0.3";
+
+    public static async Task ReportRegistersTheReportingAddressWithItsCount(string? database)
+    {
+        await using var backend = await TestBackend.StartAsync(database: database);
+
+        Assert.Equal((HttpStatusCode.OK, "ok"), await backend.ReportAsync(First, 3, 24, ("serverName", "Yard One"), ("maxPlayers", "15"), ("serverVersion", "1.7")));
+        Assert.Equal((HttpStatusCode.OK, "ok"), await backend.ReportAsync(Second, 0, 25));
+        Assert.Equal((HttpStatusCode.OK, "ok"), await backend.ReportAsync(First, 4, 24, ("serverName", "Yard One"), ("maxPlayers", "15"), ("serverVersion", "1.7")));
+
+        var list = await backend.ListAsync();
+        Assert.Equal(
+            [["Server 25", Second, "25", "0", "16", "1.0"], ["Yard One", First, "24", "4", "15", "1.7"]],
+            list.Select(e => e[..6]).ToArray());
+        foreach (var entry in list)
+        {
+            Assert.Equal(7, entry.Length);
+            Assert.True(DateTime.TryParseExact(entry[6], "yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture, DateTimeStyles.None, out _), entry[6]);
+        }
+    }
+
+    public static async Task ASecondAddressCannotTouchTheFirstsEntry(string? database)
+    {
+        await using var backend = await TestBackend.StartAsync(database: database);
+        await backend.ReportAsync(First, 3, 24, ("serverName", "Yard One"));
+
+        // Whatever the form claims, the report is about the machine it came from.
+        var (status, _) = await backend.ReportAsync(Second, 0, 24, ("serverName", "Yard One"), ("address", First), ("serverAddress", First), ("ip", First));
+
+        Assert.Equal(HttpStatusCode.OK, status);
+        Assert.Equal(
+            [["Yard One", First, "24", "3"], ["Yard One", Second, "24", "0"]],
+            (await backend.ListAsync()).Select(e => e[..4]).OrderBy(e => e[1], StringComparer.Ordinal).ToArray());
+    }
+
+    public static async Task AServerThatStopsReportingLeavesAfterTwoPeriods(string? database)
+    {
+        await using var backend = await TestBackend.StartAsync(period: TimeSpan.FromMilliseconds(250), database: database);
+        await backend.ReportAsync(First, 2, 24);
+        Assert.Contains(await backend.ListAsync(), e => e[1] == First);
+
+        // The second server keeps reporting; the first falls silent and must drop out while the second stays.
+        List<string[]> list;
+        var rounds = 0;
+        do
+        {
+            await Task.Delay(50);
+            await backend.ReportAsync(Second, 1, 25);
+            list = await backend.ListAsync();
+        }
+        while (list.Any(e => e[1] == First) && ++rounds < 400);
+
+        Assert.DoesNotContain(list, e => e[1] == First);
+        Assert.Contains(list, e => e[1] == Second);
+
+        await backend.ReportAsync(First, 5, 24);
+        Assert.Contains(await backend.ListAsync(), e => e[1] == First && e[3] == "5");
+    }
+
+    public static async Task InstallationsAndActivityAreCountedPerDay(string? database)
+    {
+        await using var backend = await TestBackend.StartAsync(database: database);
+
+        Assert.Equal("instReg", (await backend.PostAsync(TestBackend.Installs, First, ("command", "regInstal"), ("nameGame", "Ironyard"), ("dateInst", "25.12.26"))).Text);
+        Assert.Equal("instReg", (await backend.PostAsync(TestBackend.Installs, Second, ("command", "regInstal"), ("nameGame", "Ironyard"), ("dateInst", "25.12.26"))).Text);
+        Assert.Equal("activityReg", (await backend.PostAsync(TestBackend.Installs, First, ("command", "dailyActivity"), ("nameGame", "Ironyard"), ("dateActivity", "25.12.26"))).Text);
+        Assert.Equal("activityReg", (await backend.PostAsync(TestBackend.Installs, First, ("command", "dailyActivity"), ("nameGame", "Ironyard"), ("dateActivity", "01.03.27"))).Text);
+
+        Assert.Equal(
+            [new DayCount("Ironyard", new DateOnly(2027, 3, 1), 0, 1), new DayCount("Ironyard", new DateOnly(2026, 12, 25), 2, 1)],
+            await backend.Repository.DaysAsync(10, CancellationToken.None));
+    }
+
+    public static async Task CampaignsAnswerTheirNumberAndPackageAndCountClicks(string? database)
+    {
+        await using var backend = await TestBackend.StartAsync(database: database);
+        Task<(HttpStatusCode, string)> Ask(string command, int line) =>
+            backend.PostAsync(TestBackend.Ads, First, ("command", command), ("numberLine", line.ToString(CultureInfo.InvariantCulture)));
+        Task<(HttpStatusCode, string)> Click(int number, int line) => backend.PostAsync(TestBackend.Ads, First, ("command", "clickAds"), ("fromGame", "Ironyard"),
+            ("numberAdsServer", number.ToString(CultureInfo.InvariantCulture)), ("numberLine", line.ToString(CultureInfo.InvariantCulture)));
+
+        // None by default: an empty answer is no number, and no package.
+        Assert.Equal((HttpStatusCode.OK, ""), await Ask("checkNewAds", 0));
+        Assert.Equal((HttpStatusCode.OK, ""), await Ask("checkLinkGame", 0));
+
+        await backend.Repository.SetCampaignAsync(1, 7, "org.studio.rally", CancellationToken.None);
+        Assert.Equal((HttpStatusCode.OK, "7"), await Ask("checkNewAds", 1));
+        Assert.Equal((HttpStatusCode.OK, "org.studio.rally"), await Ask("checkLinkGame", 1));
+        Assert.Equal((HttpStatusCode.OK, ""), await Ask("checkNewAds", 0));
+
+        Assert.Equal((HttpStatusCode.OK, "ok"), await Click(7, 1));
+        Assert.Equal((HttpStatusCode.OK, "ok"), await Click(7, 1));
+        Assert.Equal((HttpStatusCode.OK, "ok"), await Click(6, 1));
+        Assert.Equal((HttpStatusCode.OK, "ok"), await Click(7, 0));
+        Assert.Equal(new Campaign(1, 7, "org.studio.rally", 2), await backend.Repository.CampaignAsync(1, CancellationToken.None));
+
+        // A new number for the line is a new campaign, counted from nothing.
+        await backend.Repository.SetCampaignAsync(1, 8, "org.studio.rally", CancellationToken.None);
+        Assert.Equal((HttpStatusCode.OK, "8"), await Ask("checkNewAds", 1));
+        Assert.Equal([new Campaign(1, 8, "org.studio.rally", 0)], await backend.Repository.CampaignsAsync(CancellationToken.None));
+    }
+}
