@@ -18,6 +18,12 @@ public sealed class BackendOptions
     /// </summary>
     public TimeSpan ReportPeriod { get; init; } = TimeSpan.FromSeconds(300);
 
+    /// <summary>
+    /// How long one built server list is handed out again while no report reaches this instance. Players ask
+    /// every 5 s or more; reports that reach another instance on the same database show within this time.
+    /// </summary>
+    public TimeSpan ListCacheAge { get; init; } = TimeSpan.FromSeconds(1);
+
     /// <summary>Servers one address may list (one per port).</summary>
     public int MaxServersPerAddress { get; init; } = 8;
 

@@ -14,6 +14,8 @@ internal sealed class FormCommands(IBackendRepository repository, BackendOptions
     public const string DefaultVersion = "1.0";
     public const int MaxCount = 100_000;
 
+    private readonly ServerListCache list = new(repository, options);
+
     private DateTimeOffset StaleBefore => options.Clock.GetUtcNow() - (2 * options.ReportPeriod);
 
     /// <summary>"/Varnox/VarnoxBD.php": the dedicated servers' reports and the server list.</summary>
@@ -22,7 +24,7 @@ internal sealed class FormCommands(IBackendRepository repository, BackendOptions
         switch (command)
         {
             case "getServersOnline":
-                return Reply.Ok(ServerListText.Format(await repository.ServersAsync(StaleBefore, options.MaxServers, cancellation).ConfigureAwait(false)));
+                return Reply.Ok(await list.TextAsync(cancellation).ConfigureAwait(false));
             case "setPlayersOnline":
                 var players = fields.Number("curOnline", 0, MaxCount);
                 var port = fields.Number("serverPort", 1, 65535);
@@ -37,12 +39,17 @@ internal sealed class FormCommands(IBackendRepository repository, BackendOptions
                 // The address is the one the report came from: a server speaks for itself only.
                 var entry = new ServerEntry(from.ToString(), port!.Value, name ?? $"Server {port}", players!.Value,
                     max ?? DefaultMaxPlayers, version ?? DefaultVersion, options.Clock.GetUtcNow());
-                return await repository.ReportServerAsync(entry, StaleBefore, options.MaxServersPerAddress, options.MaxServers, cancellation).ConfigureAwait(false) switch
+                var outcome = await repository.ReportServerAsync(entry, StaleBefore, options.MaxServersPerAddress, options.MaxServers, cancellation).ConfigureAwait(false);
+                switch (outcome)
                 {
-                    ReportOutcome.Stored => Reply.Ok(Accepted),
-                    ReportOutcome.AddressFull => Reply.Error($"this address lists {options.MaxServersPerAddress} servers already", 429),
-                    _ => Reply.Error("the server list is full", 503),
-                };
+                    case ReportOutcome.Stored:
+                        list.Stored(entry);
+                        return Reply.Ok(Accepted);
+                    case ReportOutcome.AddressFull:
+                        return Reply.Error($"this address lists {options.MaxServersPerAddress} servers already", 429);
+                    default:
+                        return Reply.Error("the server list is full", 503);
+                }
             default:
                 return Reply.Error("unknown command");
         }

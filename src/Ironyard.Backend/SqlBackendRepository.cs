@@ -20,9 +20,13 @@ public sealed partial class SqlBackendRepository : IBackendRepository
             line INTEGER PRIMARY KEY, number INTEGER NOT NULL, package TEXT NOT NULL, clicks INTEGER NOT NULL);
         """;
 
-    private const string UpsertServer = """
+    private const long SweepEveryMs = 1000;
+
+    private const string ReportServer = """
         INSERT INTO servers (address, port, name, players, max_players, version, seen)
-        VALUES (@address, @port, @name, @players, @max, @version, @seen)
+        SELECT @address, @port, @name, @players, @max, @version, @seen
+        WHERE EXISTS (SELECT 1 FROM servers WHERE address = @address AND port = @port)
+            OR ((SELECT COUNT(*) FROM servers WHERE address = @address) < @per_address AND (SELECT COUNT(*) FROM servers) < @servers)
         ON CONFLICT (address, port) DO UPDATE SET name = excluded.name, players = excluded.players,
             max_players = excluded.max_players, version = excluded.version, seen = excluded.seen
         """;
@@ -38,35 +42,34 @@ public sealed partial class SqlBackendRepository : IBackendRepository
             clicks = CASE WHEN campaigns.number = excluded.number THEN campaigns.clicks ELSE 0 END
         """;
 
+    private long lastSweep = long.MinValue / 2;
+
     public Task<ReportOutcome> ReportServerAsync(ServerEntry entry, DateTimeOffset staleBefore, int maxPerAddress, int maxServers, CancellationToken cancellation)
     {
         ArgumentNullException.ThrowIfNull(entry);
         return UseAsync(async connection =>
         {
-            await using var transaction = await connection.BeginTransactionAsync(cancellation).ConfigureAwait(false);
-            await ExecuteAsync(connection, transaction, "DELETE FROM servers WHERE seen < @stale", [("stale", staleBefore.ToUnixTimeMilliseconds())], cancellation).ConfigureAwait(false);
-            var known = await ScalarAsync(connection, transaction, "SELECT COUNT(*) FROM servers WHERE address = @address AND port = @port",
-                [("address", entry.Address), ("port", entry.Port)], cancellation).ConfigureAwait(false);
-            if (known == 0)
+            // Silent servers are swept out now and then; the list query skips them in between anyway.
+            var seen = entry.Seen.ToUnixTimeMilliseconds();
+            var swept = Interlocked.Read(ref lastSweep);
+            if (seen - swept >= SweepEveryMs && Interlocked.CompareExchange(ref lastSweep, seen, swept) == swept)
             {
-                if (await ScalarAsync(connection, transaction, "SELECT COUNT(*) FROM servers WHERE address = @address", [("address", entry.Address)], cancellation).ConfigureAwait(false) >= maxPerAddress)
-                {
-                    return ReportOutcome.AddressFull;
-                }
-
-                if (await ScalarAsync(connection, transaction, "SELECT COUNT(*) FROM servers", [], cancellation).ConfigureAwait(false) >= maxServers)
-                {
-                    return ReportOutcome.ListFull;
-                }
+                await ExecuteAsync(connection, null, "DELETE FROM servers WHERE seen < @stale", [("stale", staleBefore.ToUnixTimeMilliseconds())], cancellation).ConfigureAwait(false);
             }
 
-            await ExecuteAsync(connection, transaction, UpsertServer,
+            // One statement: a known entry is refreshed, a new one is added only under both caps.
+            var stored = await ExecuteAsync(connection, null, ReportServer,
             [
-                ("address", entry.Address), ("port", entry.Port), ("name", entry.Name), ("players", entry.Players),
-                ("max", entry.MaxPlayers), ("version", entry.Version), ("seen", entry.Seen.ToUnixTimeMilliseconds()),
+                ("address", entry.Address), ("port", entry.Port), ("name", entry.Name), ("players", entry.Players), ("max", entry.MaxPlayers),
+                ("version", entry.Version), ("seen", seen), ("per_address", maxPerAddress), ("servers", maxServers),
             ], cancellation).ConfigureAwait(false);
-            await transaction.CommitAsync(cancellation).ConfigureAwait(false);
-            return ReportOutcome.Stored;
+            if (stored > 0)
+            {
+                return ReportOutcome.Stored;
+            }
+
+            var atAddress = await ScalarAsync(connection, null, "SELECT COUNT(*) FROM servers WHERE address = @address", [("address", entry.Address)], cancellation).ConfigureAwait(false);
+            return atAddress >= maxPerAddress ? ReportOutcome.AddressFull : ReportOutcome.ListFull;
         }, cancellation);
     }
 

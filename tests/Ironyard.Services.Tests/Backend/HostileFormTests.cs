@@ -92,7 +92,8 @@ public sealed class HostileFormTests
             using var request = new HttpRequestMessage(HttpMethod.Post, TestBackend.Servers) { Content = chunked };
             request.Headers.TransferEncodingChunked = true;
             using var reply = await client.SendAsync(request);
-            Assert.Equal(HttpStatusCode.RequestEntityTooLarge, reply.StatusCode);
+            // Whichever bound the stream meets first: Kestrel's body cap or the form reader's value cap.
+            Assert.True(reply.StatusCode is HttpStatusCode.RequestEntityTooLarge or HttpStatusCode.BadRequest, reply.StatusCode.ToString());
         }
 
         using (var reply = await client.GetAsync(TestBackend.Servers + "?command=getServersOnline"))
