@@ -67,6 +67,27 @@ internal static class BackendScenarios
         Assert.Contains(await backend.ListAsync(), e => e[1] == First && e[3] == "5");
     }
 
+    public static async Task AReportToOneInstanceReachesTheListOfAnotherOnTheSameStore(string? database)
+    {
+        await using var first = await TestBackend.StartAsync(database: database);
+        await using var second = await TestBackend.StartAsync(database: database ?? Path.Combine(first.Folder, BackendRepositories.DefaultFileName));
+        Assert.Empty(await second.ListAsync());
+
+        await first.ReportAsync(First, 6, 24);
+
+        // The second instance read its list before the report; it reads the store again within a second.
+        List<string[]> list;
+        var rounds = 0;
+        do
+        {
+            await Task.Delay(50);
+            list = await second.ListAsync();
+        }
+        while (list.Count == 0 && ++rounds < 400);
+
+        Assert.Equal([First, "24", "6"], Assert.Single(list)[1..4]);
+    }
+
     public static async Task InstallationsAndActivityAreCountedPerDay(string? database)
     {
         await using var backend = await TestBackend.StartAsync(database: database);

@@ -13,6 +13,9 @@ public sealed class BackendStoreTests
     public Task A_server_that_stops_reporting_leaves_after_two_periods() => BackendScenarios.AServerThatStopsReportingLeavesAfterTwoPeriods(null);
 
     [Fact]
+    public Task A_report_to_one_instance_reaches_the_list_of_another_on_the_same_store() => BackendScenarios.AReportToOneInstanceReachesTheListOfAnotherOnTheSameStore(null);
+
+    [Fact]
     public Task Installations_and_activity_are_counted_per_day() => BackendScenarios.InstallationsAndActivityAreCountedPerDay(null);
 
     [Fact]

@@ -29,6 +29,9 @@ public sealed class PostgresBackendTests : IAsyncLifetime
     public Task A_server_that_stops_reporting_leaves_after_two_periods() => BackendScenarios.AServerThatStopsReportingLeavesAfterTwoPeriods(Database);
 
     [PostgresFact]
+    public Task A_report_to_one_instance_reaches_the_list_of_another_on_the_same_store() => BackendScenarios.AReportToOneInstanceReachesTheListOfAnotherOnTheSameStore(Database);
+
+    [PostgresFact]
     public Task Installations_and_activity_are_counted_per_day() => BackendScenarios.InstallationsAndActivityAreCountedPerDay(Database);
 
     [PostgresFact]
