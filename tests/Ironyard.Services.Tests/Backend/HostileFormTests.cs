@@ -132,6 +132,25 @@ public sealed class HostileFormTests
         Assert.Equal(["127.0.0.2:24", "127.0.0.2:25", "127.0.0.3:26"], (await backend.ListAsync()).Select(e => $"{e[1]}:{e[2]}").Order(StringComparer.Ordinal));
     }
 
+    [Fact]
+    public async Task A_forwarded_address_is_believed_from_the_named_proxy_only()
+    {
+        await using var backend = await TestBackend.StartAsync(trustedProxies: "127.0.0.5");
+
+        foreach (var from in new[] { "127.0.0.5", "127.0.0.2" })
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post, TestBackend.Servers)
+            {
+                Content = new FormUrlEncodedContent([KeyValuePair.Create("command", "setPlayersOnline"), KeyValuePair.Create("curOnline", "1"), KeyValuePair.Create("serverPort", "24")]),
+            };
+            request.Headers.Add("X-Forwarded-For", "198.51.100.7");
+            using var reply = await backend.From(from).SendAsync(request);
+            Assert.Equal(HttpStatusCode.OK, reply.StatusCode);
+        }
+
+        Assert.Equal(["127.0.0.2", "198.51.100.7"], (await backend.ListAsync()).Select(e => e[1]).Order(StringComparer.Ordinal));
+    }
+
     private static async Task AssertUntouchedAndServingAsync(TestBackend backend)
     {
         Assert.Empty(await backend.ListAsync());

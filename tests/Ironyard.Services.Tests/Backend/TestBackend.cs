@@ -28,7 +28,7 @@ public sealed class TestBackend : IAsyncDisposable
 
     public IBackendRepository Repository => Server.Repository;
 
-    public static async Task<TestBackend> StartAsync(TimeSpan? period = null, string? database = null, int maxServersPerAddress = 8)
+    public static async Task<TestBackend> StartAsync(TimeSpan? period = null, string? database = null, int maxServersPerAddress = 8, params string[] trustedProxies)
     {
         var folder = Directory.CreateTempSubdirectory("ironyard-backend-").FullName;
         var server = await BackendServer.StartAsync(new BackendOptions
@@ -37,6 +37,7 @@ public sealed class TestBackend : IAsyncDisposable
             Database = database,
             ReportPeriod = period ?? TimeSpan.FromSeconds(300),
             MaxServersPerAddress = maxServersPerAddress,
+            TrustedProxies = [.. trustedProxies.Select(IPAddress.Parse)],
             Log = _ => { },
         });
         return new TestBackend(folder, server);
