@@ -13,6 +13,7 @@ internal sealed class FormCommands(IBackendRepository repository, BackendOptions
     public const int DefaultMaxPlayers = 16;
     public const string DefaultVersion = "1.0";
     public const int MaxCount = 100_000;
+    public const int MaxYearsBack = 10;
 
     private readonly ServerListCache list = new(repository, options);
 
@@ -76,7 +77,15 @@ internal sealed class FormCommands(IBackendRepository repository, BackendOptions
             return Reply.Error(problem);
         }
 
-        return await repository.CountDayAsync(kind.Value, game!, day!.Value, options.MaxGames, cancellation).ConfigureAwait(false)
+        // A device's local date may run a day ahead of UTC; one further off is a wrong clock or made up, and
+        // keeping it out bounds the table as the cap on game names does.
+        var today = DateOnly.FromDateTime(options.Clock.GetUtcNow().UtcDateTime);
+        if (day!.Value > today.AddDays(1) || day.Value < today.AddYears(-MaxYearsBack))
+        {
+            return Reply.Error($"{dateField} is not a day this game could have seen");
+        }
+
+        return await repository.CountDayAsync(kind.Value, game!, day.Value, options.MaxGames, cancellation).ConfigureAwait(false)
             ? Reply.Ok(answer)
             : Reply.Error($"{options.MaxGames} games are counted already", 429);
     }

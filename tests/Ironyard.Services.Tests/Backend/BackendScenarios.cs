@@ -91,14 +91,18 @@ internal static class BackendScenarios
     public static async Task InstallationsAndActivityAreCountedPerDay(string? database)
     {
         await using var backend = await TestBackend.StartAsync(database: database);
+        var today = DateOnly.FromDateTime(DateTime.UtcNow);
+        var yesterday = today.AddDays(-1);
+        Task<(HttpStatusCode, string)> Post(string command, string dateField, DateOnly day, string from = First) => backend.PostAsync(TestBackend.Installs, from,
+            ("command", command), ("nameGame", "Ironyard"), (dateField, day.ToString("dd.MM.yy", CultureInfo.InvariantCulture)));
 
-        Assert.Equal("instReg", (await backend.PostAsync(TestBackend.Installs, First, ("command", "regInstal"), ("nameGame", "Ironyard"), ("dateInst", "25.12.26"))).Text);
-        Assert.Equal("instReg", (await backend.PostAsync(TestBackend.Installs, Second, ("command", "regInstal"), ("nameGame", "Ironyard"), ("dateInst", "25.12.26"))).Text);
-        Assert.Equal("activityReg", (await backend.PostAsync(TestBackend.Installs, First, ("command", "dailyActivity"), ("nameGame", "Ironyard"), ("dateActivity", "25.12.26"))).Text);
-        Assert.Equal("activityReg", (await backend.PostAsync(TestBackend.Installs, First, ("command", "dailyActivity"), ("nameGame", "Ironyard"), ("dateActivity", "01.03.27"))).Text);
+        Assert.Equal((HttpStatusCode.OK, "instReg"), await Post("regInstal", "dateInst", yesterday));
+        Assert.Equal((HttpStatusCode.OK, "instReg"), await Post("regInstal", "dateInst", yesterday, Second));
+        Assert.Equal((HttpStatusCode.OK, "activityReg"), await Post("dailyActivity", "dateActivity", yesterday));
+        Assert.Equal((HttpStatusCode.OK, "activityReg"), await Post("dailyActivity", "dateActivity", today));
 
         Assert.Equal(
-            [new DayCount("Ironyard", new DateOnly(2027, 3, 1), 0, 1), new DayCount("Ironyard", new DateOnly(2026, 12, 25), 2, 1)],
+            [new DayCount("Ironyard", today, 0, 1), new DayCount("Ironyard", yesterday, 2, 1)],
             await backend.Repository.DaysAsync(10, CancellationToken.None));
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 
 namespace Ironyard.Services.Tests.Backend;
@@ -38,7 +39,8 @@ public sealed class BannerAndPageTests
         await using var backend = await TestBackend.StartAsync();
         await backend.ReportAsync("127.0.0.2", 3, 24, ("serverName", "Yard & Co"));
         await backend.ReportAsync("127.0.0.3", 4, 25);
-        await backend.PostAsync(TestBackend.Installs, "127.0.0.2", ("command", "regInstal"), ("nameGame", "Ironyard"), ("dateInst", "24.12.26"));
+        var yesterday = DateOnly.FromDateTime(DateTime.UtcNow).AddDays(-1);
+        await backend.PostAsync(TestBackend.Installs, "127.0.0.2", ("command", "regInstal"), ("nameGame", "Ironyard"), ("dateInst", yesterday.ToString("dd.MM.yy", CultureInfo.InvariantCulture)));
         await backend.Repository.SetCampaignAsync(0, 3, "org.studio.rally", CancellationToken.None);
 
         using var reply = await backend.From("127.0.0.9").GetAsync("/");
@@ -47,7 +49,7 @@ public sealed class BannerAndPageTests
         Assert.Equal("text/html", reply.Content.Headers.ContentType?.MediaType);
         Assert.Contains("Servers online: 2, players online: 7", page, StringComparison.Ordinal);
         Assert.Contains("<td>Yard &amp; Co</td><td>127.0.0.2</td><td>24</td><td>3</td>", page, StringComparison.Ordinal);
-        Assert.Contains("<td>2026-12-24</td><td>Ironyard</td><td>1</td><td>0</td>", page, StringComparison.Ordinal);
+        Assert.Contains($"<td>{yesterday:yyyy-MM-dd}</td><td>Ironyard</td><td>1</td><td>0</td>", page, StringComparison.Ordinal);
         Assert.Contains("<td>0</td><td>3</td><td>org.studio.rally</td><td>0</td>", page, StringComparison.Ordinal);
         Assert.DoesNotContain("<script", page, StringComparison.OrdinalIgnoreCase);
         Assert.Contains("default-src 'none'", reply.Headers.GetValues("Content-Security-Policy").Single(), StringComparison.Ordinal);

@@ -7,7 +7,7 @@ namespace Ironyard.Services.Tests.Backend;
 public sealed class HostileFormTests
 {
     private const string Report = "command=setPlayersOnline&curOnline=3&serverPort=24";
-    private const string Install = "command=regInstal&nameGame=Ironyard&dateInst=25.12.26";
+    private static readonly string Install = "command=regInstal&nameGame=Ironyard&dateInst=" + Day(0);
 
     public static TheoryData<string, string, HttpStatusCode> HostileForms() => new()
     {
@@ -16,7 +16,7 @@ public sealed class HostileFormTests
         { TestBackend.Servers, "curOnline=3&serverPort=24", HttpStatusCode.BadRequest },
         { TestBackend.Servers, "command=setPlayersOnline&command=getServersOnline", HttpStatusCode.BadRequest },
         { TestBackend.Servers, "command=dropEverything", HttpStatusCode.BadRequest },
-        { TestBackend.Servers, "command=regInstal&nameGame=Ironyard&dateInst=25.12.26", HttpStatusCode.BadRequest },
+        { TestBackend.Servers, Install, HttpStatusCode.BadRequest },
         { TestBackend.Servers, "command=setPlayersOnline&serverPort=24", HttpStatusCode.BadRequest },
         { TestBackend.Servers, "command=setPlayersOnline&curOnline=three&serverPort=24", HttpStatusCode.BadRequest },
         { TestBackend.Servers, "command=setPlayersOnline&curOnline=-1&serverPort=24", HttpStatusCode.BadRequest },
@@ -34,10 +34,12 @@ public sealed class HostileFormTests
         { TestBackend.Servers, Report + "&maxPlayers=lots", HttpStatusCode.BadRequest },
         { TestBackend.Servers, Report + "&serverVersion=1.7%27%3B%20DROP%20TABLE%20servers%3B--", HttpStatusCode.BadRequest },
         { TestBackend.Installs, "command=regInstal&nameGame=Ironyard", HttpStatusCode.BadRequest },
-        { TestBackend.Installs, "command=regInstal&nameGame=x%27%3B%20DROP%20TABLE%20days%3B--&dateInst=25.12.26", HttpStatusCode.BadRequest },
+        { TestBackend.Installs, "command=regInstal&nameGame=x%27%3B%20DROP%20TABLE%20days%3B--&dateInst=" + Day(0), HttpStatusCode.BadRequest },
         { TestBackend.Installs, "command=regInstal&nameGame=Ironyard&dateInst=31.02.26", HttpStatusCode.BadRequest },
         { TestBackend.Installs, "command=regInstal&nameGame=Ironyard&dateInst=2026-12-25", HttpStatusCode.BadRequest },
-        { TestBackend.Installs, "command=dailyActivity&nameGame=Ironyard&dateInst=25.12.26", HttpStatusCode.BadRequest },
+        { TestBackend.Installs, "command=dailyActivity&nameGame=Ironyard&dateInst=" + Day(0), HttpStatusCode.BadRequest },
+        { TestBackend.Installs, "command=regInstal&nameGame=Ironyard&dateInst=" + Day(3), HttpStatusCode.BadRequest },
+        { TestBackend.Installs, "command=dailyActivity&nameGame=Ironyard&dateActivity=" + Day(-11 * 366), HttpStatusCode.BadRequest },
         { TestBackend.Installs, Install + "&nameGame=Other", HttpStatusCode.BadRequest },
         { TestBackend.Ads, "command=checkNewAds", HttpStatusCode.BadRequest },
         { TestBackend.Ads, "command=checkNewAds&numberLine=1%20OR%201%3D1", HttpStatusCode.BadRequest },
@@ -52,6 +54,9 @@ public sealed class HostileFormTests
         // Past Kestrel's body cap.
         { TestBackend.Servers, Report + "&pad=" + new string('x', 5000), HttpStatusCode.RequestEntityTooLarge },
     };
+
+    /// <summary>The date <paramref name="days"/> from today as the game writes it.</summary>
+    private static string Day(int days) => DateOnly.FromDateTime(DateTime.UtcNow).AddDays(days).ToString("dd.MM.yy", System.Globalization.CultureInfo.InvariantCulture);
 
     [Theory]
     [MemberData(nameof(HostileForms))]
