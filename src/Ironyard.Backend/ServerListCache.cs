@@ -11,41 +11,36 @@ internal sealed class ServerListCache(IBackendRepository repository, BackendOpti
     private readonly Lock gate = new();
     private Dictionary<(string Address, int Port), ServerEntry>? entries;
     private DateTimeOffset loadedAt;
-    private long generation;
     private Task? loading;
+    private List<ServerEntry>? storedWhileLoading;
     private string? text;
     private DateTimeOffset textGoesStale;
 
     /// <summary>The list text: no server silent for two periods, every report stored here so far included.</summary>
     public async Task<string> TextAsync(CancellationToken cancellation)
     {
-        while (true)
+        Task load;
+        lock (gate)
         {
-            Task wait;
-            lock (gate)
+            if (entries is not null && options.Clock.GetUtcNow() - loadedAt < options.ListCacheAge)
             {
-                var now = options.Clock.GetUtcNow();
-                if (entries is not null && now - loadedAt < options.ListCacheAge)
-                {
-                    if (text is null || now >= textGoesStale)
-                    {
-                        Format(now);
-                    }
-
-                    return text!;
-                }
-
-                // One read at a time serves everyone who asks meanwhile; it runs off this lock and this thread.
-                if (loading is null || loading.IsCompleted)
-                {
-                    var before = generation;
-                    loading = Task.Run(() => LoadAsync(before), CancellationToken.None);
-                }
-
-                wait = loading;
+                return Text();
             }
 
-            await wait.WaitAsync(cancellation).ConfigureAwait(false);
+            // One read at a time serves everyone who asks meanwhile; it runs off this lock and this thread.
+            if (loading is null)
+            {
+                storedWhileLoading = [];
+                loading = Task.Run(LoadAsync, CancellationToken.None);
+            }
+
+            load = loading;
+        }
+
+        await load.WaitAsync(cancellation).ConfigureAwait(false);
+        lock (gate)
+        {
+            return Text();
         }
     }
 
@@ -54,16 +49,17 @@ internal sealed class ServerListCache(IBackendRepository repository, BackendOpti
     {
         lock (gate)
         {
-            generation++;
+            // A read under way may have missed it: it is laid over that read when the read is taken in.
+            storedWhileLoading?.Add(entry);
             if (entries is not null)
             {
-                entries[(entry.Address, entry.Port)] = entry;
+                Put(entries, entry);
                 text = null;
             }
         }
     }
 
-    private async Task LoadAsync(long before)
+    private async Task LoadAsync()
     {
         try
         {
@@ -71,11 +67,11 @@ internal sealed class ServerListCache(IBackendRepository repository, BackendOpti
             var servers = await repository.ServersAsync(now - (2 * options.ReportPeriod), options.MaxServers, CancellationToken.None).ConfigureAwait(false);
             lock (gate)
             {
-                entries = servers.ToDictionary(s => (s.Address, s.Port));
+                var read = servers.ToDictionary(s => (s.Address, s.Port));
+                storedWhileLoading!.ForEach(e => Put(read, e));
+                entries = read;
+                loadedAt = now;
                 text = null;
-                // A report stored while the store was being read may be missing from what was read: use this
-                // read once, for the requests already waiting, and read again for the next ones.
-                loadedAt = generation == before ? now : DateTimeOffset.MinValue;
             }
         }
         catch (Exception e) when (e is System.Data.Common.DbException)
@@ -83,15 +79,38 @@ internal sealed class ServerListCache(IBackendRepository repository, BackendOpti
             options.Log($"backend: reading the server list failed: {e.Message}");
             throw;
         }
+        finally
+        {
+            lock (gate)
+            {
+                storedWhileLoading = null;
+                loading = null;
+            }
+        }
     }
 
-    private void Format(DateTimeOffset now)
+    private static void Put(Dictionary<(string Address, int Port), ServerEntry> into, ServerEntry entry)
     {
-        var staleBefore = now - (2 * options.ReportPeriod);
-        var listed = entries!.Values.Where(e => e.Seen >= staleBefore)
-            .OrderBy(e => e.Name, StringComparer.Ordinal).ThenBy(e => e.Address, StringComparer.Ordinal).ThenBy(e => e.Port)
-            .Take(options.MaxServers).ToArray();
-        text = ServerListText.Format(listed);
-        textGoesStale = listed.Length == 0 ? DateTimeOffset.MaxValue : listed.Min(e => e.Seen) + (2 * options.ReportPeriod);
+        // Another instance may have stored a later report of the same server meanwhile.
+        if (!into.TryGetValue((entry.Address, entry.Port), out var known) || known.Seen <= entry.Seen)
+        {
+            into[(entry.Address, entry.Port)] = entry;
+        }
+    }
+
+    private string Text()
+    {
+        var now = options.Clock.GetUtcNow();
+        if (text is null || now >= textGoesStale)
+        {
+            var staleBefore = now - (2 * options.ReportPeriod);
+            var listed = entries!.Values.Where(e => e.Seen >= staleBefore)
+                .OrderBy(e => e.Name, StringComparer.Ordinal).ThenBy(e => e.Address, StringComparer.Ordinal).ThenBy(e => e.Port)
+                .Take(options.MaxServers).ToArray();
+            text = ServerListText.Format(listed);
+            textGoesStale = listed.Length == 0 ? DateTimeOffset.MaxValue : listed.Min(e => e.Seen) + (2 * options.ReportPeriod);
+        }
+
+        return text;
     }
 }
