@@ -24,6 +24,7 @@ public sealed partial class SqlBackendRepository
         ArgumentNullException.ThrowIfNull(connection);
         var repository = new SqlBackendRepository(_ => Task.FromResult(connection), connection, connection);
         await repository.UseAsync(c => ExecuteAsync(c, null, Schema, [], cancellation), cancellation).ConfigureAwait(false);
+        repository.StartWriter();
         return repository;
     }
 
@@ -37,6 +38,7 @@ public sealed partial class SqlBackendRepository
 
     public async ValueTask DisposeAsync()
     {
+        await StopWriterAsync().ConfigureAwait(false);
         await gate.WaitAsync().ConfigureAwait(false);
         try
         {

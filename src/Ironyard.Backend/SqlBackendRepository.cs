@@ -47,30 +47,10 @@ public sealed partial class SqlBackendRepository : IBackendRepository
     public Task<ReportOutcome> ReportServerAsync(ServerEntry entry, DateTimeOffset staleBefore, int maxPerAddress, int maxServers, CancellationToken cancellation)
     {
         ArgumentNullException.ThrowIfNull(entry);
-        return UseAsync(async connection =>
-        {
-            // Silent servers are swept out now and then; the list query skips them in between anyway.
-            var seen = entry.Seen.ToUnixTimeMilliseconds();
-            var swept = Interlocked.Read(ref lastSweep);
-            if (seen - swept >= SweepEveryMs && Interlocked.CompareExchange(ref lastSweep, seen, swept) == swept)
-            {
-                await ExecuteAsync(connection, null, "DELETE FROM servers WHERE seen < @stale", [("stale", staleBefore.ToUnixTimeMilliseconds())], cancellation).ConfigureAwait(false);
-            }
-
-            // One statement: a known entry is refreshed, a new one is added only under both caps.
-            var stored = await ExecuteAsync(connection, null, ReportServer,
-            [
-                ("address", entry.Address), ("port", entry.Port), ("name", entry.Name), ("players", entry.Players), ("max", entry.MaxPlayers),
-                ("version", entry.Version), ("seen", seen), ("per_address", maxPerAddress), ("servers", maxServers),
-            ], cancellation).ConfigureAwait(false);
-            if (stored > 0)
-            {
-                return ReportOutcome.Stored;
-            }
-
-            var atAddress = await ScalarAsync(connection, null, "SELECT COUNT(*) FROM servers WHERE address = @address", [("address", entry.Address)], cancellation).ConfigureAwait(false);
-            return atAddress >= maxPerAddress ? ReportOutcome.AddressFull : ReportOutcome.ListFull;
-        }, cancellation);
+        var report = new PendingReport(entry, staleBefore, maxPerAddress, maxServers);
+        return shared is not null
+            ? QueueAsync(report, cancellation)
+            : UseAsync(connection => ReportAsync(connection, null, report, cancellation), cancellation);
     }
 
     public Task<IReadOnlyList<ServerEntry>> ServersAsync(DateTimeOffset staleBefore, int limit, CancellationToken cancellation) =>

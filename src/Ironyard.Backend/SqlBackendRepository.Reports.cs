@@ -1,0 +1,104 @@
+using System.Data.Common;
+using System.Threading.Channels;
+
+namespace Ironyard.Backend;
+
+/// <summary>
+/// Storing the servers' reports. On the one shared SQLite connection the reports that arrive together are
+/// written in one transaction, one after another: a burst of reports then costs one turn of the connection,
+/// not one each. A pool (PostgreSQL) writes each report on its own connection.
+/// </summary>
+public sealed partial class SqlBackendRepository
+{
+    private const int MaxBatch = 32;
+
+    private readonly Channel<PendingReport> queued = Channel.CreateUnbounded<PendingReport>(new UnboundedChannelOptions { SingleReader = true });
+    private Task writer = Task.CompletedTask;
+
+    private void StartWriter() => writer = Task.Run(WriteQueuedAsync);
+
+    private async Task<ReportOutcome> QueueAsync(PendingReport report, CancellationToken cancellation)
+    {
+        if (!queued.Writer.TryWrite(report))
+        {
+            throw new ObjectDisposedException(nameof(SqlBackendRepository));
+        }
+
+        return await report.Done.Task.WaitAsync(cancellation).ConfigureAwait(false);
+    }
+
+    private async Task WriteQueuedAsync()
+    {
+        var batch = new List<PendingReport>(MaxBatch);
+        while (await queued.Reader.WaitToReadAsync().ConfigureAwait(false))
+        {
+            while (batch.Count < MaxBatch && queued.Reader.TryRead(out var next))
+            {
+                batch.Add(next);
+            }
+
+            try
+            {
+                var outcomes = await UseAsync(async connection =>
+                {
+                    await using var transaction = await connection.BeginTransactionAsync().ConfigureAwait(false);
+                    var results = new ReportOutcome[batch.Count];
+                    for (var i = 0; i < batch.Count; i++)
+                    {
+                        results[i] = await ReportAsync(connection, transaction, batch[i], CancellationToken.None).ConfigureAwait(false);
+                    }
+
+                    await transaction.CommitAsync().ConfigureAwait(false);
+                    return results;
+                }, CancellationToken.None).ConfigureAwait(false);
+                for (var i = 0; i < batch.Count; i++)
+                {
+                    batch[i].Done.TrySetResult(outcomes[i]);
+                }
+            }
+            catch (Exception e)
+            {
+                batch.ForEach(r => r.Done.TrySetException(e));
+            }
+
+            batch.Clear();
+        }
+    }
+
+    private async Task StopWriterAsync()
+    {
+        queued.Writer.TryComplete();
+        await writer.ConfigureAwait(false);
+    }
+
+    private async Task<ReportOutcome> ReportAsync(DbConnection connection, DbTransaction? transaction, PendingReport report, CancellationToken cancellation)
+    {
+        var entry = report.Entry;
+        // Silent servers are swept out now and then; the list query skips them in between anyway.
+        var seen = entry.Seen.ToUnixTimeMilliseconds();
+        var swept = Interlocked.Read(ref lastSweep);
+        if (seen - swept >= SweepEveryMs && Interlocked.CompareExchange(ref lastSweep, seen, swept) == swept)
+        {
+            await ExecuteAsync(connection, transaction, "DELETE FROM servers WHERE seen < @stale", [("stale", report.StaleBefore.ToUnixTimeMilliseconds())], cancellation).ConfigureAwait(false);
+        }
+
+        // One statement: a known entry is refreshed, a new one is added only under both caps.
+        var stored = await ExecuteAsync(connection, transaction, ReportServer,
+        [
+            ("address", entry.Address), ("port", entry.Port), ("name", entry.Name), ("players", entry.Players), ("max", entry.MaxPlayers),
+            ("version", entry.Version), ("seen", seen), ("per_address", report.MaxPerAddress), ("servers", report.MaxServers),
+        ], cancellation).ConfigureAwait(false);
+        if (stored > 0)
+        {
+            return ReportOutcome.Stored;
+        }
+
+        var atAddress = await ScalarAsync(connection, transaction, "SELECT COUNT(*) FROM servers WHERE address = @address", [("address", entry.Address)], cancellation).ConfigureAwait(false);
+        return atAddress >= report.MaxPerAddress ? ReportOutcome.AddressFull : ReportOutcome.ListFull;
+    }
+
+    private sealed record PendingReport(ServerEntry Entry, DateTimeOffset StaleBefore, int MaxPerAddress, int MaxServers)
+    {
+        public TaskCompletionSource<ReportOutcome> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
+}
