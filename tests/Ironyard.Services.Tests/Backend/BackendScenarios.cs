@@ -29,6 +29,21 @@ internal static class BackendScenarios
         }
     }
 
+    public static async Task ReportsArrivingTogetherAreEachListedWithTheirOwnCount(string? database)
+    {
+        await using var backend = await TestBackend.StartAsync(database: database, maxServersPerAddress: 2);
+        var machines = Enumerable.Range(10, 60).Select(i => $"127.0.0.{i}").ToArray();
+
+        // Three ports each, at once: the third of every machine is over its cap, the other two are listed.
+        var replies = await Task.WhenAll(machines.SelectMany((m, i) => new[] { 24, 25, 26 }.Select(async port => (m, port, (await backend.ReportAsync(m, i, port)).Status))));
+
+        Assert.All(replies.GroupBy(r => r.m), g => Assert.Equal([HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.TooManyRequests], g.Select(r => r.Status).Order()));
+        var listed = await backend.ListAsync();
+        Assert.Equal(120, listed.Count);
+        Assert.All(listed, e => Assert.Equal(Array.IndexOf(machines, e[1]).ToString(CultureInfo.InvariantCulture), e[3]));
+        Assert.All(replies.Where(r => r.Status == HttpStatusCode.OK), r => Assert.Contains(listed, e => e[1] == r.m && e[2] == r.port.ToString(CultureInfo.InvariantCulture)));
+    }
+
     public static async Task ASecondAddressCannotTouchTheFirstsEntry(string? database)
     {
         await using var backend = await TestBackend.StartAsync(database: database);

@@ -7,6 +7,9 @@ public sealed class BackendStoreTests
     public Task A_report_registers_the_reporting_address_with_its_count() => BackendScenarios.ReportRegistersTheReportingAddressWithItsCount(null);
 
     [Fact]
+    public Task Reports_arriving_together_are_each_listed_with_their_own_count() => BackendScenarios.ReportsArrivingTogetherAreEachListedWithTheirOwnCount(null);
+
+    [Fact]
     public Task A_second_address_cannot_touch_the_firsts_entry() => BackendScenarios.ASecondAddressCannotTouchTheFirstsEntry(null);
 
     [Fact]

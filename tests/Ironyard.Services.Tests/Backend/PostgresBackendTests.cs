@@ -23,6 +23,9 @@ public sealed class PostgresBackendTests : IAsyncLifetime
     public Task A_report_registers_the_reporting_address_with_its_count() => BackendScenarios.ReportRegistersTheReportingAddressWithItsCount(Database);
 
     [PostgresFact]
+    public Task Reports_arriving_together_are_each_listed_with_their_own_count() => BackendScenarios.ReportsArrivingTogetherAreEachListedWithTheirOwnCount(Database);
+
+    [PostgresFact]
     public Task A_second_address_cannot_touch_the_firsts_entry() => BackendScenarios.ASecondAddressCannotTouchTheFirstsEntry(Database);
 
     [PostgresFact]
