@@ -4,9 +4,10 @@ using System.Threading.Channels;
 namespace Ironyard.Backend;
 
 /// <summary>
-/// Storing the servers' reports. On the one shared SQLite connection the reports that arrive together are
-/// written in one transaction, one after another: a burst of reports then costs one turn of the connection,
-/// not one each. A pool (PostgreSQL) writes each report on its own connection.
+/// Storing the servers' reports: one writer per instance takes the reports that arrive together and writes
+/// them in one transaction, one after another. So the caps hold however many reports race (each sees the
+/// ones before it), and a burst costs one turn of the connection rather than one each. Instances sharing one
+/// PostgreSQL database each write their own; racing each other, an address may pass its cap by one per instance.
 /// </summary>
 public sealed partial class SqlBackendRepository
 {

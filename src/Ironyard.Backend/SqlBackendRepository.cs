@@ -47,10 +47,7 @@ public sealed partial class SqlBackendRepository : IBackendRepository
     public Task<ReportOutcome> ReportServerAsync(ServerEntry entry, DateTimeOffset staleBefore, int maxPerAddress, int maxServers, CancellationToken cancellation)
     {
         ArgumentNullException.ThrowIfNull(entry);
-        var report = new PendingReport(entry, staleBefore, maxPerAddress, maxServers);
-        return shared is not null
-            ? QueueAsync(report, cancellation)
-            : UseAsync(connection => ReportAsync(connection, null, report, cancellation), cancellation);
+        return QueueAsync(new PendingReport(entry, staleBefore, maxPerAddress, maxServers), cancellation);
     }
 
     public Task<IReadOnlyList<ServerEntry>> ServersAsync(DateTimeOffset staleBefore, int limit, CancellationToken cancellation) =>
