@@ -33,7 +33,6 @@ public sealed partial class SqlBackendRepository
     {
         var repository = new SqlBackendRepository(open, null, owner);
         await repository.UseAsync(c => ExecuteAsync(c, null, Schema, [], cancellation), cancellation).ConfigureAwait(false);
-        repository.StartWriter();
         return repository;
     }
 

@@ -4,10 +4,11 @@ using System.Threading.Channels;
 namespace Ironyard.Backend;
 
 /// <summary>
-/// Storing the servers' reports: one writer per instance takes the reports that arrive together and writes
-/// them in one transaction, one after another. So the caps hold however many reports race (each sees the
-/// ones before it), and a burst costs one turn of the connection rather than one each. Instances sharing one
-/// PostgreSQL database each write their own; racing each other, an address may pass its cap by one per instance.
+/// Storing the servers' reports so that the caps hold however many reports race. On the one shared SQLite
+/// connection a writer takes the reports that arrive together and writes them in one transaction, one after
+/// another: a burst costs one turn of the connection rather than one each. Over a pool (PostgreSQL) the
+/// reports of one address wait for each other and the rest run side by side; instances sharing one database
+/// each keep their own order, so racing each other an address may pass its cap by one per instance.
 /// </summary>
 public sealed partial class SqlBackendRepository
 {
@@ -15,6 +16,10 @@ public sealed partial class SqlBackendRepository
 
     private readonly Channel<PendingReport> queued = Channel.CreateUnbounded<PendingReport>(new UnboundedChannelOptions { SingleReader = true });
     private Task writer = Task.CompletedTask;
+
+    private const int Stripes = 64;
+
+    private readonly SemaphoreSlim[] addressTurns = [.. Enumerable.Range(0, Stripes).Select(_ => new SemaphoreSlim(1, 1))];
 
     private void StartWriter() => writer = Task.Run(WriteQueuedAsync);
 
@@ -26,6 +31,20 @@ public sealed partial class SqlBackendRepository
         }
 
         return await report.Done.Task.WaitAsync(cancellation).ConfigureAwait(false);
+    }
+
+    private async Task<ReportOutcome> ReportPooledAsync(PendingReport report, CancellationToken cancellation)
+    {
+        var turn = addressTurns[(StringComparer.Ordinal.GetHashCode(report.Entry.Address) & int.MaxValue) % Stripes];
+        await turn.WaitAsync(cancellation).ConfigureAwait(false);
+        try
+        {
+            return await UseAsync(connection => ReportAsync(connection, null, report, cancellation), cancellation).ConfigureAwait(false);
+        }
+        finally
+        {
+            turn.Release();
+        }
     }
 
     private async Task WriteQueuedAsync()

@@ -47,7 +47,8 @@ public sealed partial class SqlBackendRepository : IBackendRepository
     public Task<ReportOutcome> ReportServerAsync(ServerEntry entry, DateTimeOffset staleBefore, int maxPerAddress, int maxServers, CancellationToken cancellation)
     {
         ArgumentNullException.ThrowIfNull(entry);
-        return QueueAsync(new PendingReport(entry, staleBefore, maxPerAddress, maxServers), cancellation);
+        var report = new PendingReport(entry, staleBefore, maxPerAddress, maxServers);
+        return shared is not null ? QueueAsync(report, cancellation) : ReportPooledAsync(report, cancellation);
     }
 
     public Task<IReadOnlyList<ServerEntry>> ServersAsync(DateTimeOffset staleBefore, int limit, CancellationToken cancellation) =>
