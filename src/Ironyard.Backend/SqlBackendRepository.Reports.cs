@@ -14,11 +14,22 @@ public sealed partial class SqlBackendRepository
 {
     private const int MaxBatch = 32;
 
-    private readonly Channel<PendingReport> queued = Channel.CreateUnbounded<PendingReport>(new UnboundedChannelOptions { SingleReader = true });
-    private Task writer = Task.CompletedTask;
-
     private const int Stripes = 64;
 
+    private const long SweepEveryMs = 1000;
+
+    private const string ReportServer = """
+        INSERT INTO servers (address, port, name, players, max_players, version, seen)
+        SELECT @address, @port, @name, @players, @max, @version, @seen
+        WHERE EXISTS (SELECT 1 FROM servers WHERE address = @address AND port = @port)
+            OR ((SELECT COUNT(*) FROM servers WHERE address = @address) < @per_address AND (SELECT COUNT(*) FROM servers) < @servers)
+        ON CONFLICT (address, port) DO UPDATE SET name = excluded.name, players = excluded.players,
+            max_players = excluded.max_players, version = excluded.version, seen = excluded.seen
+        """;
+
+    private readonly Channel<PendingReport> queued = Channel.CreateUnbounded<PendingReport>(new UnboundedChannelOptions { SingleReader = true });
+    private Task writer = Task.CompletedTask;
+    private long lastSweep = long.MinValue / 2;
     private readonly SemaphoreSlim[] addressTurns = [.. Enumerable.Range(0, Stripes).Select(_ => new SemaphoreSlim(1, 1))];
 
     private void StartWriter() => writer = Task.Run(WriteQueuedAsync);

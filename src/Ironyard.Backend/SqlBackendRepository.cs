@@ -20,17 +20,6 @@ public sealed partial class SqlBackendRepository : IBackendRepository
             line INTEGER PRIMARY KEY, number INTEGER NOT NULL, package TEXT NOT NULL, clicks INTEGER NOT NULL);
         """;
 
-    private const long SweepEveryMs = 1000;
-
-    private const string ReportServer = """
-        INSERT INTO servers (address, port, name, players, max_players, version, seen)
-        SELECT @address, @port, @name, @players, @max, @version, @seen
-        WHERE EXISTS (SELECT 1 FROM servers WHERE address = @address AND port = @port)
-            OR ((SELECT COUNT(*) FROM servers WHERE address = @address) < @per_address AND (SELECT COUNT(*) FROM servers) < @servers)
-        ON CONFLICT (address, port) DO UPDATE SET name = excluded.name, players = excluded.players,
-            max_players = excluded.max_players, version = excluded.version, seen = excluded.seen
-        """;
-
     private const string UpsertDay = """
         INSERT INTO days (game, day, installs, active) VALUES (@game, @day, @installs, @active)
         ON CONFLICT (game, day) DO UPDATE SET installs = days.installs + excluded.installs, active = days.active + excluded.active
@@ -41,8 +30,6 @@ public sealed partial class SqlBackendRepository : IBackendRepository
         ON CONFLICT (line) DO UPDATE SET package = excluded.package, number = excluded.number,
             clicks = CASE WHEN campaigns.number = excluded.number THEN campaigns.clicks ELSE 0 END
         """;
-
-    private long lastSweep = long.MinValue / 2;
 
     public Task<ReportOutcome> ReportServerAsync(ServerEntry entry, DateTimeOffset staleBefore, int maxPerAddress, int maxServers, CancellationToken cancellation)
     {
