@@ -61,6 +61,9 @@ public sealed class BackendServer : IAsyncDisposable
     }
 
     /// <summary>Stops taking requests, lets the running ones finish and closes the store.</summary>
+    public Task StopAsync() => DisposeAsync().AsTask();
+
+    /// <summary>The same as <see cref="StopAsync"/>; a second call does nothing.</summary>
     public async ValueTask DisposeAsync()
     {
         if (stopped)

@@ -73,6 +73,32 @@ public sealed class HostileFormTests
     }
 
     [Fact]
+    public async Task Random_bodies_on_every_path_never_get_a_server_error()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        var client = backend.From("127.0.0.2");
+        var random = new Random(5);
+        const string alphabet = "=&%+;|~'\"<>\0\n0123456789abcdefAF commandsetPlayersOnlinecurOnlineserverPortgetServersOnlinenumberLine";
+
+        for (var i = 0; i < 300; i++)
+        {
+            var length = random.Next(0, 600);
+            // Every other body is raw bytes, the rest a mash of the characters forms are made of.
+            var bytes = i % 2 == 0
+                ? Enumerable.Range(0, length).Select(_ => (byte)random.Next(256)).ToArray()
+                : Encoding.UTF8.GetBytes(Enumerable.Range(0, length).Select(_ => alphabet[random.Next(alphabet.Length)]).ToArray());
+            var path = new[] { TestBackend.Servers, TestBackend.Installs, TestBackend.Ads }[i % 3];
+            using var content = new ByteArrayContent(bytes);
+            content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/x-www-form-urlencoded");
+            using var reply = await client.PostAsync(path, content);
+
+            Assert.True((int)reply.StatusCode < 500, $"{path} answered {(int)reply.StatusCode} to: {Convert.ToHexString(bytes)}");
+        }
+
+        Assert.Equal((HttpStatusCode.OK, "ok"), await backend.ReportAsync("127.0.0.4", 2, 24));
+    }
+
+    [Fact]
     public async Task Other_kinds_of_bodies_and_methods_are_refused()
     {
         await using var backend = await TestBackend.StartAsync();
