@@ -28,8 +28,41 @@ public static class BackendLoad
         }
         else
         {
-            Measure("postgres", postgres);
+            MeasureInOwnSchema(postgres);
         }
+    }
+
+    /// <summary>On PostgreSQL in a schema made for the run and dropped after it, so no made-up server stays behind.</summary>
+    private static void MeasureInOwnSchema(string postgres)
+    {
+        var schema = "backend_load_" + Guid.NewGuid().ToString("N");
+        try
+        {
+            Run(postgres, $"CREATE SCHEMA {schema}");
+        }
+        catch (Exception e) when (e is Npgsql.NpgsqlException or ArgumentException)
+        {
+            Console.WriteLine($"postgres: skipped, store not reachable: {e.Message}");
+            return;
+        }
+
+        try
+        {
+            Measure("postgres", new Npgsql.NpgsqlConnectionStringBuilder(postgres) { SearchPath = schema }.ToString());
+        }
+        finally
+        {
+            Npgsql.NpgsqlConnection.ClearAllPools();
+            Run(postgres, $"DROP SCHEMA {schema} CASCADE");
+        }
+    }
+
+    private static void Run(string connection, string sql)
+    {
+        using var open = new Npgsql.NpgsqlConnection(connection);
+        open.Open();
+        using var command = new Npgsql.NpgsqlCommand(sql, open);
+        command.ExecuteNonQuery();
     }
 
     private static void Measure(string store, string? database) => MeasureAsync(store, database).GetAwaiter().GetResult();
