@@ -9,7 +9,7 @@ namespace Ironyard.Services.Tests.Backend;
 public sealed partial class BackendProcessTests
 {
     [Fact]
-    public async Task Started_on_port_0_it_prints_its_address_and_serves_the_campaign_the_operator_set()
+    public async Task Started_on_port_0_it_prints_its_address_serves_the_campaign_the_operator_set_and_stops_on_sigterm()
     {
         var folder = Directory.CreateTempSubdirectory("ironyard-backend-process-").FullName;
         try
@@ -33,10 +33,24 @@ public sealed partial class BackendProcessTests
                 using var reply = await client.PostAsync("/myAds/sendClickAds.php", new FormUrlEncodedContent([KeyValuePair.Create("command", "checkNewAds"), KeyValuePair.Create("numberLine", "1")]));
                 Assert.Equal(HttpStatusCode.OK, reply.StatusCode);
                 Assert.Equal("5", await reply.Content.ReadAsStringAsync());
+
+                // An operator's stop (a service manager's SIGTERM) ends it cleanly.
+                using (var kill = Process.Start("kill", ["-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+                {
+                    await kill.WaitForExitAsync(patience.Token);
+                }
+
+                Assert.Equal("backend: stopping", await process.StandardOutput.ReadLineAsync(patience.Token));
+                await process.WaitForExitAsync(patience.Token);
+                Assert.Equal(0, process.ExitCode);
             }
             finally
             {
-                process.Kill(entireProcessTree: true);
+                if (!process.HasExited)
+                {
+                    process.Kill(entireProcessTree: true);
+                }
+
                 await process.WaitForExitAsync();
             }
 
