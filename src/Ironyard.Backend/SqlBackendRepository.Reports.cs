@@ -32,7 +32,9 @@ public sealed partial class SqlBackendRepository
     private long lastSweep = long.MinValue / 2;
     private readonly SemaphoreSlim[] addressTurns = [.. Enumerable.Range(0, Stripes).Select(_ => new SemaphoreSlim(1, 1))];
 
-    private void StartWriter() => writer = Task.Run(WriteQueuedAsync);
+    // The writer has a thread of its own: a pool busy with requests would otherwise keep the reports waiting.
+    private void StartWriter() =>
+        writer = Task.Factory.StartNew(WriteQueued, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
     private async Task<ReportOutcome> QueueAsync(PendingReport report, CancellationToken cancellation)
     {
@@ -58,10 +60,10 @@ public sealed partial class SqlBackendRepository
         }
     }
 
-    private async Task WriteQueuedAsync()
+    private void WriteQueued()
     {
         var batch = new List<PendingReport>(MaxBatch);
-        while (await queued.Reader.WaitToReadAsync().ConfigureAwait(false))
+        while (queued.Reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
         {
             while (batch.Count < MaxBatch && queued.Reader.TryRead(out var next))
             {
@@ -70,18 +72,7 @@ public sealed partial class SqlBackendRepository
 
             try
             {
-                var outcomes = await UseAsync(async connection =>
-                {
-                    await using var transaction = await connection.BeginTransactionAsync().ConfigureAwait(false);
-                    var results = new ReportOutcome[batch.Count];
-                    for (var i = 0; i < batch.Count; i++)
-                    {
-                        results[i] = await ReportAsync(connection, transaction, batch[i], CancellationToken.None).ConfigureAwait(false);
-                    }
-
-                    await transaction.CommitAsync().ConfigureAwait(false);
-                    return results;
-                }, CancellationToken.None).ConfigureAwait(false);
+                var outcomes = WriteAsync(batch).GetAwaiter().GetResult();
                 for (var i = 0; i < batch.Count; i++)
                 {
                     batch[i].Done.TrySetResult(outcomes[i]);
@@ -95,6 +86,20 @@ public sealed partial class SqlBackendRepository
             batch.Clear();
         }
     }
+
+    private Task<ReportOutcome[]> WriteAsync(List<PendingReport> batch) =>
+        UseAsync(async connection =>
+        {
+            await using var transaction = await connection.BeginTransactionAsync().ConfigureAwait(false);
+            var results = new ReportOutcome[batch.Count];
+            for (var i = 0; i < batch.Count; i++)
+            {
+                results[i] = await ReportAsync(connection, transaction, batch[i], CancellationToken.None).ConfigureAwait(false);
+            }
+
+            await transaction.CommitAsync().ConfigureAwait(false);
+            return results;
+        }, CancellationToken.None);
 
     private async Task StopWriterAsync()
     {
