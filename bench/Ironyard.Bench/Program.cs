@@ -12,6 +12,7 @@ public static class Program
         ["derby-draw"] = ("the derby pit, measured as map-draw (needs a display)", SceneDraw.Derby),
         ["hostile-fuzz"] = ("1 M mutated vehicle files and block-list strings through the readers, a sample of the accepted ones built and stepped once: exceptions and unsound records", HostileFuzz.Run),
         ["exchange-load"] = ("the vehicle exchange in-process, 1,000 concurrent loopback connections each registering, uploading and requesting an opponent: requests/s and p50/p99 latency on SQLite (and PostgreSQL when IRONYARD_TEST_POSTGRES is reachable)", ExchangeLoad.Run),
+        ["backend-load"] = ("the web backend in-process on Kestrel, 200 concurrent clients each reporting its players and fetching the server list: requests/s and p99 per command on SQLite (and PostgreSQL when IRONYARD_TEST_POSTGRES is reachable)", BackendLoad.Run),
         ["store-kill"] = ($"{StoreKillSoak.DefaultKills} SIGKILLs at random moments of a derby payout or a garage save, real processes on one data folder: the newest vehicle and money never lost (store-kill N for N kills)",
             () => Environment.ExitCode = StoreKillSoak.Run(StoreKillSoak.DefaultKills)),
         ["net-soak"] = ("one server, 16 clients through a 150±50 ms, 10 % loss relay, motion every frame: disconnects, reliable losses, downstream KB/s per client, server CPU (net-soak --minutes N)", () => Environment.ExitCode = NetSoak.Run(Environment.GetCommandLineArgs()[1..])),

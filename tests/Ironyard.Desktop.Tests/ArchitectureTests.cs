@@ -27,6 +27,11 @@ public sealed class ArchitectureTests
         ["Ironyard.Game"] = ["Ironyard", "Ironyard.Server"],
         // The desktop game embeds the exchange when no host is set; the dedicated server and the game library do not.
         ["Ironyard.Exchange"] = ["Ironyard"],
+        // The web backend stands alone like the exchange; the desktop game and the dedicated server may embed
+        // it on loopback, and the web framework comes along with it, never into the game library or the engine.
+        ["Ironyard.Backend"] = ["Ironyard", "Ironyard.Server"],
+        ["Microsoft.AspNetCore"] = ["Ironyard.Backend", "Ironyard", "Ironyard.Server"],
+        ["Microsoft.AspNetCore.Server.Kestrel"] = ["Ironyard.Backend", "Ironyard", "Ironyard.Server"],
     };
 
     public static TheoryData<string> Projects() => new(RepositoryPaths.ProductProjects());
@@ -65,6 +70,11 @@ public sealed class ArchitectureTests
         Assert.Contains("Microsoft.Data.Sqlite", engine);
         Assert.Contains("Raylib-cs", backend);
         Assert.Contains("Ironyard.Engine", backend);
+
+        var web = File.ReadAllLines(Path.Combine(RepositoryPaths.IntermediateOf("Ironyard.Backend"), "compile-references.txt"));
+        Assert.Contains("Microsoft.AspNetCore", web);
+        Assert.Contains("Microsoft.AspNetCore.Server.Kestrel", web);
+        Assert.Contains("Npgsql", web);
     }
 
     private static string[] Trespasses(string project, IReadOnlySet<string> references) =>

@@ -1,0 +1,7 @@
+namespace Ironyard.Backend;
+
+public enum DayKind
+{
+    Install,
+    Activity,
+}
