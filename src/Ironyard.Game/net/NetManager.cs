@@ -22,6 +22,7 @@ public sealed class NetManager : NetworkManager
     public int curentPlayer;
 
     public bool hostStart;
+    public phpChangePlayersOnline? phpChangePlayers;
 
     private int nextSpot;
     private NetLaunch? launch;
@@ -70,6 +71,9 @@ public sealed class NetManager : NetworkManager
             if (StartServer())
             {
                 Log.Info("port: " + boundPort.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                phpChangePlayers = gameObject.AddComponent<phpChangePlayersOnline>();
+                Log.Info("SetPlayerOnline");
+                phpChangePlayers.SetPlayerOnline(0, boundPort);
             }
             else
             {
@@ -127,12 +131,14 @@ public sealed class NetManager : NetworkManager
         // The newcomer's vehicle is not registered yet.
         curentPlayer = ManagerGame.GetCurPlayers() + 1;
         Log.Info($"{conn} connected; {curentPlayer} players");
+        phpChangePlayers?.SetPlayerOnline(curentPlayer, boundPort);
     }
 
     protected override void OnServerDisconnect(NetworkConnection conn)
     {
         curentPlayer = Math.Max(0, curentPlayer - 1);
         Log.Info($"{conn} disconnected; {curentPlayer} players");
+        phpChangePlayers?.SetPlayerOnline(curentPlayer, boundPort);
         base.OnServerDisconnect(conn);
     }
 }

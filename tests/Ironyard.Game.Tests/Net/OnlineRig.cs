@@ -21,10 +21,11 @@ public sealed class OnlineRig : IDisposable
 
     private readonly List<GameWorld> worlds = [];
 
-    public OnlineRig()
+    /// <param name="serverSettings">Settings of the server's world, set before its map loads.</param>
+    public OnlineRig(IReadOnlyDictionary<string, string>? serverSettings = null)
     {
         // Port 0: any free one; the session starts in the map's first frame.
-        Server = Open(null, launch: new NetLaunch(true, "", 0));
+        Server = Open(null, launch: new NetLaunch(true, "", 0), settings: serverSettings);
         StepUntil(() => Manager(Server).boundPort != 0, "the server listening");
     }
 
@@ -70,12 +71,17 @@ public sealed class OnlineRig : IDisposable
         return EngineObject.FindObjectsOfType<SyncVehicle>();
     }
 
-    private GameWorld Open(SaveArrVehicle? vehicle, string name = "", NetLaunch? launch = null)
+    private GameWorld Open(SaveArrVehicle? vehicle, string name = "", NetLaunch? launch = null, IReadOnlyDictionary<string, string>? settings = null)
     {
         var world = new GameWorld();
         worlds.Add(world);
         world.Host.Runtime.MakeCurrent();
         NetLaunch.Current = launch;
+        foreach (var (key, value) in settings ?? new Dictionary<string, string>())
+        {
+            GameConfig.Set(key, value);
+        }
+
         if (vehicle != null)
         {
             SaveLoadData.Save(vehicle);
