@@ -58,6 +58,37 @@ public sealed partial class SyncVehicle
         {
             StartOwner();
         }
+        else if (isClient)
+        {
+            // Another player's vehicle: a target for this player's weapons, with its nameplate over it.
+            gameObject.AddComponent<Combat.AddPlayerAim>();
+            vehicleControll?.playerCanvas?.SetActive(true);
+        }
+    }
+
+    private string shownName = "";
+
+    /// <summary>Remote copy: the owner's name and the strength left on the floating plate.</summary>
+    private void ShowPlate()
+    {
+        if (vehicleControll == null)
+        {
+            return;
+        }
+
+        if (shownName != syncPlayerName.Value && vehicleControll.playerCanvas is { } plate)
+        {
+            shownName = syncPlayerName.Value;
+            if (plate.transform.Find("Name")?.GetComponent<Engine.UI.Text>() is { } label)
+            {
+                label.text = shownName;
+            }
+        }
+
+        if (vehicleControll.ImageHPfill is { } fill)
+        {
+            fill.fillAmount = startStrength > 0 ? Math.Clamp((float)Strength / startStrength, 0f, 1f) : 1f;
+        }
     }
 
     protected override void OnDisable() => ManagerGame.UnRegisterVehicle(gameObject.name, syncPlayerName.Value);
@@ -123,6 +154,7 @@ public sealed partial class SyncVehicle
         }
 
         CheckDestroyGame();
+        ShowPlate();
         if (ePoint != null && Strength > 0)
         {
             LerpingTransform();

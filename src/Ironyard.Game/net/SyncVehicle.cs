@@ -198,7 +198,7 @@ public sealed partial class SyncVehicle : NetworkBehaviour
 
         // Only another registered vehicle, and only what this vehicle's weapons could have dealt.
         if (PlayerID == gameObject.name || ManagerGame.GetVehicleStrength(PlayerID) is not { } target || hits == null
-            || !hits.TrySpend(_damage, Time.timeAsDouble))
+            || !hits.TrySpend(PlayerID, serialNumberBlock, _damage, Time.timeAsDouble))
         {
             return;
         }

@@ -74,4 +74,12 @@ public sealed class OnlineRulesTests
         Assert.Equal(port, ServerPort.Read(line, 22, out var problem));
         Assert.Equal(complained, problem != null);
     }
+
+    [Theory]
+    [InlineData("gg", "gg")]
+    [InlineData("<color=red>Admin</color>: you are banned", "Admin: you are banned")]
+    [InlineData("a < b > c", "a  c")]
+    [InlineData("line\nbreak\u0007", "linebreak")]
+    [InlineData("x <b", "x b")]
+    public void ChatLinesLoseMarkupAndControlCharacters(string sent, string shown) => Assert.Equal(shown, ChatText.Clean(sent, ChatText.MaxLength));
 }
