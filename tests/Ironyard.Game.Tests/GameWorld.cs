@@ -46,7 +46,8 @@ public sealed class GameWorld : IDisposable
     /// Steps frames until the condition holds, giving work on other threads (the analytics file check)
     /// real time as well: with tests side by side the thread pool may be slow to get to it.
     /// </summary>
-    public bool RunUntil(Func<bool> condition, double wallSeconds = 20)
+    /// <param name="paced">frames at the clock's pace, for waits on a peer: game-time timeouts then mean what they say</param>
+    public bool RunUntil(Func<bool> condition, double wallSeconds = 20, bool paced = false)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!condition())
@@ -57,7 +58,7 @@ public sealed class GameWorld : IDisposable
             }
 
             Host.Step();
-            Thread.Sleep(1);
+            Thread.Sleep(paced ? (int)(frameSeconds * 1000) : 1);
         }
 
         return true;

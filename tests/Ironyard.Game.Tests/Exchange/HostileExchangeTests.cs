@@ -62,11 +62,12 @@ public sealed class HostileExchangeTests : IDisposable
             await release.Task.WaitAsync(TimeSpan.FromSeconds(60));
         });
 
-        Assert.True(world.RunUntil(() => Client.instance is { myId: 5 }), what);
+        // Paced: the battle gives up on a service that takes five seconds of game time to answer.
+        Assert.True(world.RunUntil(() => Client.instance is { myId: 5 }, paced: true), what);
         var mode = PvpMode.instance!;
         // The greeting asked for an opponent; the reply is the next thing on the stream.
-        Assert.True(world.RunUntil(() => mode.gameStart), what);
-        Assert.Equal(closes, world.RunUntil(() => !Client.instance!.isConnected, wallSeconds: 4));
+        Assert.True(world.RunUntil(() => mode.gameStart, paced: true), what);
+        Assert.Equal(closes, world.RunUntil(() => !Client.instance!.isConnected, wallSeconds: 4, paced: true));
         release.SetResult();
 
         Assert.False(mode.vehicleControllAI!.gameObject.activeSelf, what);

@@ -73,7 +73,11 @@ public sealed class PlayersOnlineReportTests : IDisposable
         var port = OnlineRig.Manager(rig.Server).boundPort.ToString(System.Globalization.CultureInfo.InvariantCulture);
         Assert.Equal(("setPlayersOnline", "0", port), (first["command"], first["curOnline"], first["serverPort"]));
 
-        rig.Server.Host.RunSeconds(299);
+        // Reaching the first report took frames of its own: the next is due five minutes after the server started.
+        rig.Server.Host.Runtime.MakeCurrent();
+        var reporter = OnlineRig.Manager(rig.Server).phpChangePlayers!;
+        Assert.InRange(reporter.timeSendData, 300f, 300.1f);
+        rig.Server.Host.RunSeconds(reporter.timeSendData - Time.time - 1.0);
         Thread.Sleep(200);
         Assert.Single(reports);
         rig.Server.Host.RunSeconds(1.1);
