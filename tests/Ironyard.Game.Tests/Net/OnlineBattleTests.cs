@@ -32,6 +32,10 @@ public sealed class OnlineBattleTests : IDisposable
         Assert.Equal(9, onA.listBlock.Count);
         Assert.Equal(Enumerable.Range(0, 9), onA.listBlock.Select(t => t.GetComponent<ConnectionPoint>()!.serialNumber).Order());
         Assert.StartsWith(ManagerGame.IdPrefix, onA.gameObject.name);
+        // Its plate names its owner over the strength left.
+        var plate = onA.vehicleControll!.playerCanvas!;
+        Assert.True(plate.activeInHierarchy);
+        Assert.Equal("Bob", plate.transform.Find("Name")!.GetComponent<Ironyard.Engine.UI.Text>()!.text);
         Assert.Equal(2, ManagerGame.GetCurPlayers());
         Assert.Equal(["Ann", "Bob"], ManagerGame.GetNamePlayers().Order());
     }
