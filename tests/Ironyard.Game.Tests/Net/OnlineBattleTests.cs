@@ -119,4 +119,49 @@ public sealed class OnlineBattleTests : IDisposable
             Assert.Contains("50 blocks", OnlineRig.Manager(a).disconnectReason);
         }
     }
+
+    [Fact]
+    public void ABlockTheOwnerLosesFallsOffEveryOtherCopyAndItsShotsReplayThere()
+    {
+        var a = rig.Join(name: "Ann");
+        var b = rig.Join(name: "Bob");
+        rig.StepUntil(() => OnlineRig.Vehicles(a).Count() == 2 && Remote(a).instComplete && Remote(a).gunMashine.Count == 1, "Bob's armed vehicle on Ann's screen");
+        rig.StepUntil(() => Own(b).vehicleControll?.listBlock.Count == 9, "Bob's own vehicle");
+
+        // Bob's seventh block breaks off on his own screen; on Ann's it falls too.
+        b.Host.Runtime.MakeCurrent();
+        Own(b).vehicleControll!.listBlock.Select(t => t.GetComponent<ConnectionPoint>()!).Single(p => p.serialNumber == 7).SetBlocHP(0);
+        rig.StepUntil(() =>
+        {
+            a.Host.Runtime.MakeCurrent();
+            return Remote(a).listBlock.Select(t => t.GetComponent<ConnectionPoint>()!).Single(p => p.serialNumber == 7) is { blockHP: 0 } block && block.transform.parent == null;
+        }, "Bob's block falling on Ann's screen");
+
+        // Bob fires: Ann's copy of his vehicle shows the tracer.
+        a.Host.Runtime.MakeCurrent();
+        var before = EngineObject.FindObjectsOfType<Ironyard.Game.Combat.TrailInstance>().Length;
+        b.Host.Runtime.MakeCurrent();
+        Own(b).SendFireGun(true, false, false);
+        rig.StepUntil(() =>
+        {
+            a.Host.Runtime.MakeCurrent();
+            return EngineObject.FindObjectsOfType<Ironyard.Game.Combat.TrailInstance>().Length > before;
+        }, "Bob's shot replayed on Ann's screen");
+    }
+
+    [Fact]
+    public void APlayerWhoLeavesIsGoneFromEveryScreen()
+    {
+        var a = rig.Join(name: "Ann");
+        var b = rig.Join(name: "Bob");
+        rig.StepUntil(() => OnlineRig.Vehicles(a).Count() == 2, "Bob on Ann's screen");
+
+        b.Host.Runtime.MakeCurrent();
+        OnlineRig.Manager(b).StopNetwork();
+        rig.StepUntil(() => OnlineRig.Vehicles(a).Count() == 1 && OnlineRig.Vehicles(rig.Server).Count() == 1, "Bob gone");
+        a.Host.Runtime.MakeCurrent();
+        Assert.Equal(1, ManagerGame.GetCurPlayers());
+        rig.Server.Host.Runtime.MakeCurrent();
+        Assert.Equal(1, ManagerGame.GetCurPlayers());
+    }
 }
