@@ -54,6 +54,8 @@ public static class Program
         // The battle map is this server's scene 1; hosting it makes this world the session's server.
         GameScenes.RegisterServer();
         Ironyard.Game.Net.NetLaunch.Current = new Ironyard.Game.Net.NetLaunch(true, "", options.Port);
+        using var bots = new BotKeeper(options.Bots, dataDir);
+        host.Runtime.EndOfFrameHooks += bots.Tick;
         var wall = Stopwatch.StartNew();
         host.LoadScene(scene);
         Log.Info($"Server running scene '{scene}' at {1.0 / FrameSeconds:0} frames per second; Ctrl+C stops it.");
@@ -76,6 +78,7 @@ public static class Program
         Usage: Ironyard.Server [options]
           --scene NAME          the battle scene to host (default: netScene, the real-time battle map)
           --port N              the port to serve on, instead of asking on the console (0: any free one)
+          --bots N              keep N computer-driven players (headless game processes) in the battle
           --frames N            stop after N frames
           --seconds S           stop after S seconds
           --data DIR            the server's data folder

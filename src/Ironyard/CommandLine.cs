@@ -31,6 +31,7 @@ public sealed record CommandLine
     public bool Help { get; init; }
     public string? Join { get; init; }
     public ushort? Port { get; init; }
+    public int Bots { get; init; }
     public IReadOnlyList<KeyValuePair<string, string>> Settings { get; init; } = [];
 
     /// <summary>Parses the arguments; on a mistake returns null and says what was wrong.</summary>
@@ -66,6 +67,7 @@ public sealed record CommandLine
                     "--set" => result with { Settings = [.. result.Settings, Setting(Value())] },
                     "--join" => result with { Join = Value() },
                     "--port" => result with { Port = PortNumber(arg, Value()) },
+                    "--bots" => result with { Bots = BotCount(arg, Value()) },
                     "--help" or "-h" => result with { Help = true },
                     _ => throw new FormatException($"unknown option {arg}"),
                 };
@@ -98,6 +100,11 @@ public sealed record CommandLine
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
             ? n
             : throw new FormatException($"{option} takes a whole number above 0, not '{text}'");
+
+    private static int BotCount(string option, string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n <= 64
+            ? n
+            : throw new FormatException($"{option} takes a number of bots from 0 to 64, not '{text}'");
 
     private static ushort PortNumber(string option, string text) =>
         ushort.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n)

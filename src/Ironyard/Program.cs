@@ -30,9 +30,9 @@ public static class Program
             return 0;
         }
 
-        if (options.Port != null)
+        if (options.Port != null || options.Bots > 0)
         {
-            Console.Error.WriteLine("Ironyard: --port is an option of the dedicated server (Ironyard.Server); join one with --join HOST:PORT");
+            Console.Error.WriteLine("Ironyard: --port and --bots are options of the dedicated server (Ironyard.Server); join one with --join HOST:PORT");
             return 2;
         }
 

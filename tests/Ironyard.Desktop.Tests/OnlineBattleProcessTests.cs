@@ -83,4 +83,39 @@ public sealed class OnlineBattleProcessTests : IDisposable
         Assert.Contains("is not a port from 0 to 65535; keeping port 22", stderr, StringComparison.Ordinal);
         Assert.Equal("netScene", Report(stdout).GetProperty("scene").GetString());
     }
+
+    [Fact]
+    public void TheServerKeepsItsBotsInTheBattleAndStartsOneThatDiesAgain()
+    {
+        using var server = IronyardProcess.StartAssembly(
+            Path.Combine(RepositoryPaths.OutputOf("Ironyard.Server"), "Ironyard.Server.dll"), [], new Dictionary<string, string>(),
+            ["--port", "0", "--bots", "2", "--seconds", "30", "--data", Folder("server")]);
+        var log = new List<string>();
+        PortOf(server, log);
+
+        // Wait for both bots in the battle, then kill the first.
+        var wall = Stopwatch.StartNew();
+        while (!log.Any(l => l.Contains("connected; 2 players", StringComparison.Ordinal)) && wall.Elapsed < TimeSpan.FromSeconds(60) && server.StandardError.ReadLine() is { } line)
+        {
+            log.Add(line);
+        }
+
+        var started = log.Last(l => l.Contains("bot 1 started (process ", StringComparison.Ordinal));
+        var pid = int.Parse(started[(started.IndexOf("process ", StringComparison.Ordinal) + 8)..].TrimEnd(')'), System.Globalization.CultureInfo.InvariantCulture);
+        try
+        {
+            Process.GetProcessById(pid).Kill();
+        }
+        catch (ArgumentException)
+        {
+            // It ended on its own already: the server starts it again all the same.
+        }
+
+        var (exitCode, stdout, stderr) = IronyardProcess.Finish(server);
+        Assert.True(exitCode == 0, stderr);
+        var all = string.Join('\n', log) + stderr;
+        Assert.Contains("bot 1 ended", all, StringComparison.Ordinal);
+        Assert.True(all.Split('\n').Count(l => l.Contains("bot 1 started", StringComparison.Ordinal)) >= 2, all);
+        Assert.Equal(2, Report(stdout).GetProperty("players").GetInt32());
+    }
 }
