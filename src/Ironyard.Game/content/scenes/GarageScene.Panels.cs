@@ -42,6 +42,7 @@ public static partial class GarageScene
         PlayerInfo(ui, root);
         Options(ui, root);
         Placeholders(ui, root);
+        Progress(ui, root, rig);
         Nickname(ui, root);
         StorageNotice(ui, root);
 
@@ -198,7 +199,7 @@ public static partial class GarageScene
         menu.PanelOptions = panel;
     }
 
-    /// <summary>Panels that other screens fill (daily rewards, tasks, loot boxes, servers, rating, update): titled and closable.</summary>
+    /// <summary>Panels that other screens fill (servers, rating, update): titled and closable.</summary>
     private static void Placeholders(Ui ui, Transform root)
     {
         var menu = ui.Menu;
@@ -210,9 +211,6 @@ public static partial class GarageScene
         }
 
         menu.PanelSelectServer = Make("PanelSelectServer", () => Localization.textSelectServer, new Vector2(720f, 460f), menu.ButtonBack);
-        menu.PanelDailyReward = Make("PanelDailyReward", () => T("text_daily_reward"), new Vector2(760f, 380f));
-        menu.PanelDailyTasks = Make("PanelDailyTasks", () => Localization.text_dayly_task_info, new Vector2(640f, 460f));
-        menu.PanelLootBox = Make("PanelLootBox", () => Localization.open_box, new Vector2(520f, 400f));
         menu.PanelRateUs = Make("PanelRateUs", () => Localization.text_please_rate_us, new Vector2(620f, 260f));
         menu.PanelUpdateGame = Make("PanelUpdateGame", () => Localization.textUpdateInfo, new Vector2(620f, 220f));
     }
