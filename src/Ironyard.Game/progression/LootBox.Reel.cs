@@ -58,7 +58,7 @@ public sealed partial class LootBox
             if (button != null)
             {
                 var entry = i == 0 ? template : Copy();
-                Fill(entry, button.spriteBlock, null, "x1", 1f);
+                Fill(entry, button.spriteBlock, null, "×1", 1f);
                 listLootData.Add(new LootData(button, button.nameBlock, 1));
             }
 
@@ -70,14 +70,14 @@ public sealed partial class LootBox
             if (i == m)
             {
                 var amount = 250 * Uniform(1, 4);
-                Fill(Copy(), moneySprite, MoneyTint, "x" + amount.ToString(CultureInfo.InvariantCulture), 1f);
+                Fill(Copy(), moneySprite, MoneyTint, "×" + amount.ToString(CultureInfo.InvariantCulture), 1f);
                 listLootData.Add(new LootData(null, StoreKeys.Money, amount));
                 m = Uniform(i + 1, i + 4);
             }
 
             if (i == s)
             {
-                Fill(Copy(), spaceSprite, SpaceTint, "x1", 1f);
+                Fill(Copy(), spaceSprite, SpaceTint, "×1", 1f);
                 listLootData.Add(new LootData(null, StoreKeys.SpaceBlock, 1));
                 s = Uniform(i + 1, n - 1);
             }
@@ -85,7 +85,7 @@ public sealed partial class LootBox
             if (i == l)
             {
                 var amount = Uniform(1, 2);
-                Fill(Copy(), lootSprite, BoxTint, "x" + amount.ToString(CultureInfo.InvariantCulture), 0.75f);
+                Fill(Copy(), lootSprite, BoxTint, "×" + amount.ToString(CultureInfo.InvariantCulture), 0.75f);
                 listLootData.Add(new LootData(null, StoreKeys.LootBoxes, amount));
                 l = Uniform(i + 1, n - 1);
             }

@@ -7,6 +7,8 @@ using Ironyard.Game.Content;
 using Ironyard.Game.Garage;
 using Ironyard.Game.Vehicle;
 
+using Ironyard.Game.Tests.Progression;
+
 namespace Ironyard.Game.Tests.Content;
 
 public sealed class GarageSceneTests : IDisposable
@@ -18,6 +20,7 @@ public sealed class GarageSceneTests : IDisposable
 
     public GarageSceneTests()
     {
+        FirstDays.Seen();
         world.Load(GameScenes.Garage);
         world.Host.Step();
     }

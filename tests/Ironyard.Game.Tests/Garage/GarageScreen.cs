@@ -4,6 +4,8 @@ using Ironyard.Game.Content;
 using Ironyard.Game.Garage;
 using Ironyard.Game.State;
 
+using Ironyard.Game.Tests.Progression;
+
 namespace Ironyard.Game.Tests.Garage;
 
 /// <summary>
@@ -18,6 +20,7 @@ public sealed class GarageScreen : IDisposable
         PlayerPrefs.SetString(StoreKeys.PlayerName, "Tester");
         PlayerPrefs.SetInt(StoreKeys.LanguageSet, 1);
         PlayerPrefs.SetInt(StoreKeys.Language, language);
+        FirstDays.Seen();
         Pointer = new ScreenPointer(World);
         World.Load(GameScenes.Garage);
         // The starter vehicle has finished building.

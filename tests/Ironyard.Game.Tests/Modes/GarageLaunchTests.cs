@@ -5,6 +5,8 @@ using Ironyard.Engine.UI;
 using Ironyard.Game.Content;
 using Ironyard.Game.Garage;
 
+using Ironyard.Game.Tests.Progression;
+
 namespace Ironyard.Game.Tests.Modes;
 
 public sealed class GarageLaunchTests : IDisposable
@@ -33,6 +35,7 @@ public sealed class GarageLaunchTests : IDisposable
     {
         // A player with a nickname: on a first start the nickname panel covers the garage until one is given.
         PlayerPrefs.SetString(Ironyard.Game.State.StoreKeys.PlayerName, "Rustbucket");
+        FirstDays.Seen();
         world.Load(GameScenes.Garage);
         world.Host.RunSeconds(1);
         var play = Clicks("ButtonPlay");

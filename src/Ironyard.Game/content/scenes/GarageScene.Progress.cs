@@ -156,7 +156,7 @@ public static partial class GarageScene
             picture.raycastTarget = false;
             Label(ui, card.transform, "Reward", () => RewardCaption(reward), 16, new Vector2(0.5f, 1f), new Vector2(0f, -116f), new Vector2(100f, 60f),
                 TextAnchor.MiddleCenter).resizeTextForBestFit = true;
-            var take = Call(Button(ui, card.transform, "ButtonReceive", () => T("text_btn_receive"), new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(96f, 40f),
+            var take = Call(Button(ui, card.transform, "ButtonReceive" + (i + 1), () => T("text_btn_receive"), new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(96f, 40f),
                 null, 15, UiFactory.GoodColor), nameof(RewardEveryDay.ButtonReceive), i, calendar.ButtonReceive);
             take.GetComponentInChildren<Text>(true)!.resizeTextForBestFit = true;
 
@@ -177,9 +177,9 @@ public static partial class GarageScene
         return reward.namePlayerPref switch
         {
             StoreKeys.Money => amount + "$",
-            StoreKeys.LootBoxes => T("text_loot_boxes") + " x" + amount,
-            StoreKeys.SpaceBlock => T("text_space") + " x" + amount,
-            var block => LocalizationText.GetTextOr("block_" + block, block) + " x" + amount,
+            StoreKeys.LootBoxes => T("text_loot_boxes") + " ×" + amount,
+            StoreKeys.SpaceBlock => T("text_space") + " ×" + amount,
+            var block => LocalizationText.GetTextOr("block_" + block, block) + " ×" + amount,
         };
     }
 
