@@ -68,7 +68,7 @@ public static partial class GarageScene
         view.gameObject.SetActive(false);
 
         var odds = UiFactory.Label(dialog, "Odds", "", 15, Centre, new Vector2(0f, -58f), new Vector2(ReelWidth, 44f), TextAnchor.MiddleCenter, UiFactory.MutedText);
-        odds.resizeTextForBestFit = true;
+        Fit(odds);
         odds.gameObject.SetActive(false);
         box.TextOdds = odds;
 

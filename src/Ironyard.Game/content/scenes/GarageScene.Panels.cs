@@ -43,7 +43,9 @@ public static partial class GarageScene
         Options(ui, root);
         Placeholders(ui, root);
         Progress(ui, root, rig);
+        Rating(ui, root, rig);
         Nickname(ui, root);
+        Consent(ui, root, rig);
         StorageNotice(ui, root);
 
         var menu = ui.Menu;
@@ -171,7 +173,7 @@ public static partial class GarageScene
     {
         var menu = ui.Menu;
         var options = ui.Options;
-        var (panel, box) = Dialog(ui, root, "PanelOptions", new Vector2(520f, 380f), () => Localization.textOptions, () => Toggle(menu.PanelOptions));
+        var (panel, box) = Dialog(ui, root, "PanelOptions", new Vector2(520f, 436f), () => Localization.textOptions, () => Toggle(menu.PanelOptions));
         Label(ui, box, "Graphics", () => Localization.textGraphics, 18, TopLeft, new Vector2(24f, -70f), new Vector2(300f, 26f), color: UiFactory.MutedText);
         var levels = new Func<string>[] { () => Localization.text_btn_low, () => Localization.text_btn_medium, () => Localization.text_btn_high };
         var images = new Image[levels.Length];
@@ -190,6 +192,8 @@ public static partial class GarageScene
         Button(ui, box, "ButtonLanguage", () => Localization.btn_change_lang + ": " + Localization.GetNameLang, TopLeft, new Vector2(24f, -252f), new Vector2(472f, 46f),
             () => Localization.localization?.ChangeLang(), 19);
         Button(ui, box, "ButtonSocial", () => T("text_btn_social"), TopLeft, new Vector2(24f, -310f), new Vector2(472f, 46f), menu.ButtonInstagram, 19);
+        Button(ui, box, "ButtonConsent", () => T("text_btn_consent"), TopLeft, new Vector2(24f, -368f), new Vector2(472f, 46f),
+            () => menu.GetComponent<GDPRPolicy>()?.EnablePanel(), 19);
         if (options != null)
         {
             options.buttonGraphics = images;
@@ -199,7 +203,7 @@ public static partial class GarageScene
         menu.PanelOptions = panel;
     }
 
-    /// <summary>Panels that other screens fill (servers, rating, update): titled and closable.</summary>
+    /// <summary>Panels that other screens fill (servers, update): titled and closable.</summary>
     private static void Placeholders(Ui ui, Transform root)
     {
         var menu = ui.Menu;
@@ -211,7 +215,6 @@ public static partial class GarageScene
         }
 
         menu.PanelSelectServer = Make("PanelSelectServer", () => Localization.textSelectServer, new Vector2(720f, 460f), menu.ButtonBack);
-        menu.PanelRateUs = Make("PanelRateUs", () => Localization.text_please_rate_us, new Vector2(620f, 260f));
         menu.PanelUpdateGame = Make("PanelUpdateGame", () => Localization.textUpdateInfo, new Vector2(620f, 220f));
     }
 

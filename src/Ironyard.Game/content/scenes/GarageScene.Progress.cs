@@ -32,7 +32,7 @@ public static partial class GarageScene
     {
         var open = Button(ui, root, "ButtonDailyTasks", () => T("text_dayly_task"), TopRight, new Vector2(-16f, -440f), new Vector2(210f, 36f),
             () => tasks.OpenPanelDeilyTask(0), 17);
-        open.GetComponentInChildren<Text>(true)!.resizeTextForBestFit = true;
+        Fit(open.GetComponentInChildren<Text>(true)!);
         var badge = UiFactory.Panel(open.transform, "Badge", new Vector2(1f, 0.5f), new Vector2(-6f, 0f), new Vector2(28f, 26f), UiFactory.DangerColor, 13f);
         badge.GetComponent<RectTransform>()!.pivot = new Vector2(1f, 0.5f);
         badge.raycastTarget = false;
@@ -40,7 +40,7 @@ public static partial class GarageScene
 
         var boxes = Button(ui, root, "ButtonLootBox", () => T("text_loot_boxes"), TopRight, new Vector2(-16f, -482f), new Vector2(210f, 36f),
             box.OpnePanel, 17, UiFactory.ActionColor);
-        boxes.GetComponentInChildren<Text>(true)!.resizeTextForBestFit = true;
+        Fit(boxes.GetComponentInChildren<Text>(true)!);
         var count = UiFactory.Panel(boxes.transform, "Badge", new Vector2(1f, 0.5f), new Vector2(-6f, 0f), new Vector2(28f, 26f), new Color(0.1f, 0.1f, 0.12f, 0.9f), 13f);
         count.GetComponent<RectTransform>()!.pivot = new Vector2(1f, 0.5f);
         count.raycastTarget = false;
@@ -90,7 +90,7 @@ public static partial class GarageScene
         slot.snd_change_point = GameSounds.ChangePoint;
         slot.TextTaskInfo = UiFactory.Label(frame.transform, "TaskInfo", "", 19, TopLeft, new Vector2(16f, -10f), new Vector2(420f, 30f));
         slot.TextTaskInfo.GetComponent<RectTransform>()!.pivot = TopLeft;
-        slot.TextTaskInfo.resizeTextForBestFit = true;
+        Fit(slot.TextTaskInfo);
 
         var holder = UiFactory.Rect(frame.transform, "Progress", TopLeft, new Vector2(16f, -50f), new Vector2(420f, 30f));
         var (fill, status) = Bar(holder.transform, "Bar", Vector2.Zero, new Vector2(420f, 30f));
@@ -154,11 +154,11 @@ public static partial class GarageScene
                 : UiFactory.Panel(card.transform, "Icon", new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(64f, 64f), tint, 32f);
             picture.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 1f);
             picture.raycastTarget = false;
-            Label(ui, card.transform, "Reward", () => RewardCaption(reward), 16, new Vector2(0.5f, 1f), new Vector2(0f, -116f), new Vector2(100f, 60f),
-                TextAnchor.MiddleCenter).resizeTextForBestFit = true;
+            Fit(Label(ui, card.transform, "Reward", () => RewardCaption(reward), 20, new Vector2(0.5f, 1f), new Vector2(0f, -116f), new Vector2(100f, 60f),
+                TextAnchor.MiddleCenter));
             var take = Call(Button(ui, card.transform, "ButtonReceive" + (i + 1), () => T("text_btn_receive"), new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(96f, 40f),
                 null, 15, UiFactory.GoodColor), nameof(RewardEveryDay.ButtonReceive), i, calendar.ButtonReceive);
-            take.GetComponentInChildren<Text>(true)!.resizeTextForBestFit = true;
+            Fit(take.GetComponentInChildren<Text>(true)!);
 
             // The cover keeps every day but the one to claim out of reach; claimed days wear a tick.
             var cover = UiFactory.Panel(card.transform, "Cover", Centre, Vector2.Zero, new Vector2(107f, 268f), new Color(0.04f, 0.045f, 0.055f, 0.88f), 10f);
@@ -181,6 +181,14 @@ public static partial class GarageScene
             StoreKeys.SpaceBlock => T("text_space") + " ×" + amount,
             var block => LocalizationText.GetTextOr("block_" + block, block) + " ×" + amount,
         };
+    }
+
+    /// <summary>Shrinks a text that would not fit its box, never growing it past its own size.</summary>
+    private static Text Fit(Text text)
+    {
+        text.resizeTextForBestFit = true;
+        text.resizeTextMaxSize = text.fontSize;
+        return text;
     }
 
     /// <summary>A loot box drawn with panels: the crate, its lid and the band round it.</summary>
