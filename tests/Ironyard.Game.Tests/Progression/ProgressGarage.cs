@@ -16,8 +16,12 @@ public sealed class ProgressGarage : IDisposable
 {
     public static readonly DateTime Start = new(2026, 12, 22, 15, 30, 0, DateTimeKind.Utc);
 
-    public ProgressGarage(DateTime? now = null, int language = 0, bool consented = true, Action? beforeStart = null)
+    private readonly Action? everyStart;
+
+    /// <param name="everyStart">Done before each launch: settings and device facts belong to the process, not the store.</param>
+    public ProgressGarage(DateTime? now = null, int language = 0, bool consented = true, Action? beforeStart = null, Action? everyStart = null)
     {
+        this.everyStart = everyStart;
         World = new GameWorld(now ?? Start);
         PlayerPrefs.SetString(StoreKeys.PlayerName, "Tester");
         PlayerPrefs.SetInt(StoreKeys.LanguageSet, 1);
@@ -65,6 +69,7 @@ public sealed class ProgressGarage : IDisposable
 
     private void Open()
     {
+        everyStart?.Invoke();
         World.Load(GameScenes.Garage);
         World.Host.RunSeconds(1);
     }

@@ -45,6 +45,7 @@ public static partial class GarageScene
         Progress(ui, root, rig);
         Rating(ui, root, rig);
         Nickname(ui, root);
+        Banner(root, rig);
         Consent(ui, root, rig);
         StorageNotice(ui, root);
 

@@ -68,6 +68,25 @@ public static partial class GarageScene
         ui.Menu.PanelRateUs = panel;
     }
 
+    /// <summary>The studio's banner for another game over the whole screen, with its close button; the reporters beside it.</summary>
+    private static void Banner(Transform root, Transform rig)
+    {
+        rig.gameObject.AddComponent<RegDownloadGame>();
+        var ads = rig.gameObject.AddComponent<AdsMyGames>();
+        var panel = UiFactory.Fill(root, "PanelBaner").gameObject;
+        panel.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0.92f);
+        var picture = UiFactory.Fill(panel.transform, "ImageBaner", 24f).gameObject.AddComponent<Image>();
+        picture.preserveAspect = true;
+        var click = picture.gameObject.AddComponent<Button>();
+        click.targetGraphic = picture;
+        click.onClick.AddListener(ads.ButtonAds);
+        var close = UiFactory.Button(panel.transform, "ButtonClose", "×", TopRight, new Vector2(-16f, -16f), new Vector2(56f, 52f), ads.ButtonClose, 34);
+        close.GetComponent<RectTransform>()!.pivot = TopRight;
+        ads.PanelBaner = panel;
+        ads.imageBanerAds = picture;
+        panel.SetActive(false);
+    }
+
     /// <summary>Five five-pointed stars side by side, drawn in one colour on a clear ground.</summary>
     private static Texture2D Stars(Color32 colour)
     {
