@@ -142,7 +142,7 @@ public sealed partial class LootBox : Behaviour
         ButtonGetLoot?.SetActive(false);
         ButtonClose?.SetActive(false);
         PlayerPrefsSafe.SetInt(StoreKeys.LootBoxes, n - 1);
-        SetText(TextNumLootBox, n - 1);
+        SetCount(n - 1);
         Firecasts.scr?.OpenLootBox();
     }
 

@@ -19,7 +19,10 @@ public static partial class GarageScene
         box.snd_change_point = GameSounds.ChangePoint;
         box.sndOpenBox = GameSounds.InstallBlock;
         box.PanelBlock = ui.Build.blockListContent?.transform;
-        var (panel, dialog) = Dialog(ui, root, "PanelLootBox", new Vector2(780f, 440f), () => T("text_loot_boxes"), box.ClosePanel);
+        box.moneySprite = PrizeIcons.Coin();
+        box.spaceSprite = PrizeIcons.Space();
+        box.lootSprite = PrizeIcons.Crate();
+        var (panel, dialog) = Dialog(ui, root, "PanelLootBox", new Vector2(780f, 400f), () => T("text_loot_boxes"), box.ClosePanel);
         box.PanelLootBox = panel;
         box.ButtonClose = dialog.Find("Close")?.gameObject;
 
@@ -50,7 +53,7 @@ public static partial class GarageScene
         box.ButtonOpenBox = open.gameObject;
 
         // The reel: a masked strip with the entry under the marker in its middle.
-        var view = UiFactory.Rect(dialog, "Reel", Centre, new Vector2(0f, 50f), new Vector2(ReelWidth, 150f));
+        var view = UiFactory.Rect(dialog, "Reel", Centre, new Vector2(0f, 36f), new Vector2(ReelWidth, 150f));
         view.gameObject.AddComponent<Image>().color = new Color(0.04f, 0.045f, 0.055f, 1f);
         view.gameObject.AddComponent<RectMask2D>();
         var content = UiFactory.Rect(view.transform, "Content", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(ReelEntry, 150f), new Vector2(0f, 0.5f));
@@ -67,7 +70,7 @@ public static partial class GarageScene
         box.scrollRectChange = view.gameObject;
         view.gameObject.SetActive(false);
 
-        var odds = UiFactory.Label(dialog, "Odds", "", 15, Centre, new Vector2(0f, -58f), new Vector2(ReelWidth, 44f), TextAnchor.MiddleCenter, UiFactory.MutedText);
+        var odds = UiFactory.Label(dialog, "Odds", "", 15, Centre, new Vector2(0f, -66f), new Vector2(ReelWidth, 44f), TextAnchor.MiddleCenter, UiFactory.MutedText);
         Fit(odds);
         odds.gameObject.SetActive(false);
         box.TextOdds = odds;

@@ -32,7 +32,7 @@ public static partial class GarageScene
     {
         var open = Button(ui, root, "ButtonDailyTasks", () => T("text_dayly_task"), TopRight, new Vector2(-16f, -440f), new Vector2(210f, 36f),
             () => tasks.OpenPanelDeilyTask(0), 17);
-        Fit(open.GetComponentInChildren<Text>(true)!);
+        BesideBadge(open);
         var badge = UiFactory.Panel(open.transform, "Badge", new Vector2(1f, 0.5f), new Vector2(-6f, 0f), new Vector2(28f, 26f), UiFactory.DangerColor, 13f);
         badge.GetComponent<RectTransform>()!.pivot = new Vector2(1f, 0.5f);
         badge.raycastTarget = false;
@@ -40,7 +40,7 @@ public static partial class GarageScene
 
         var boxes = Button(ui, root, "ButtonLootBox", () => T("text_loot_boxes"), TopRight, new Vector2(-16f, -482f), new Vector2(210f, 36f),
             box.OpnePanel, 17, UiFactory.ActionColor);
-        Fit(boxes.GetComponentInChildren<Text>(true)!);
+        BesideBadge(boxes);
         var count = UiFactory.Panel(boxes.transform, "Badge", new Vector2(1f, 0.5f), new Vector2(-6f, 0f), new Vector2(28f, 26f), new Color(0.1f, 0.1f, 0.12f, 0.9f), 13f);
         count.GetComponent<RectTransform>()!.pivot = new Vector2(1f, 0.5f);
         count.raycastTarget = false;
@@ -101,8 +101,8 @@ public static partial class GarageScene
         slot.RewardTask = reward.gameObject;
         slot.TextReward = UiFactory.Label(reward.transform, "RewardCaption", "", 15, TopLeft, new Vector2(0f, 0f), new Vector2(170f, 22f), TextAnchor.MiddleCenter, UiFactory.MutedText);
         slot.TextReward.GetComponent<RectTransform>()!.pivot = TopLeft;
-        var value = UiFactory.Rect(reward.transform, "RewardValue", TopLeft, new Vector2(0f, -22f), new Vector2(170f, 50f));
-        slot.TextRevardValue = UiFactory.Label(value.transform, "Value", "", 28, TopLeft, Vector2.Zero, new Vector2(170f, 50f), TextAnchor.MiddleCenter, UiFactory.Accent);
+        // The value's parent is the whole reward group, which a taken reward hides.
+        slot.TextRevardValue = UiFactory.Label(reward.transform, "RewardValue", "", 28, TopLeft, new Vector2(0f, -22f), new Vector2(170f, 50f), TextAnchor.MiddleCenter, UiFactory.Accent);
         slot.TextRevardValue.GetComponent<RectTransform>()!.pivot = TopLeft;
 
         var get = UiFactory.Button(frame.transform, "ButtonGetRevard", "", TopLeft, new Vector2(16f, -48f), new Vector2(420f, 36f), slot.GetReward, 19);
@@ -146,13 +146,14 @@ public static partial class GarageScene
             card.GetComponent<RectTransform>()!.pivot = TopLeft;
             Label(ui, card.transform, "Title", () => T("textDay") + " " + (day + 1).ToString(CultureInfo.InvariantCulture), 18, new Vector2(0.5f, 1f), new Vector2(0f, -8f),
                 new Vector2(100f, 26f), TextAnchor.MiddleCenter, UiFactory.Accent);
-            var tint = reward.namePlayerPref == StoreKeys.Money ? LootBox.MoneyTint
-                : reward.namePlayerPref == StoreKeys.LootBoxes ? LootBox.BoxTint
-                : reward.namePlayerPref == StoreKeys.SpaceBlock ? LootBox.SpaceTint : new Color(0.55f, 0.6f, 0.68f);
-            var picture = reward.namePlayerPref == StoreKeys.LootBoxes
-                ? BoxPicture(card.transform, "Icon", new Vector2(0.5f, 1f), new Vector2(0f, -44f), 64f)
-                : UiFactory.Panel(card.transform, "Icon", new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(64f, 64f), tint, 32f);
-            picture.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 1f);
+            var picture = UiFactory.Rect(card.transform, "Icon", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(72f, 72f)).gameObject.AddComponent<Image>();
+            picture.sprite = reward.namePlayerPref switch
+            {
+                StoreKeys.Money => PrizeIcons.Coin(),
+                StoreKeys.LootBoxes => PrizeIcons.Crate(),
+                StoreKeys.SpaceBlock => PrizeIcons.Space(),
+                var block => BlockIcons.Tile(BlockCatalogue.Shared.Kinds.FirstOrDefault(k => k.Name == block)?.Type ?? Vehicle.TypeBlock.BlockType.Block),
+            };
             picture.raycastTarget = false;
             Fit(Label(ui, card.transform, "Reward", () => RewardCaption(reward), 20, new Vector2(0.5f, 1f), new Vector2(0f, -116f), new Vector2(100f, 60f),
                 TextAnchor.MiddleCenter));
@@ -163,7 +164,7 @@ public static partial class GarageScene
             // The cover keeps every day but the one to claim out of reach; claimed days wear a tick.
             var cover = UiFactory.Panel(card.transform, "Cover", Centre, Vector2.Zero, new Vector2(107f, 268f), new Color(0.04f, 0.045f, 0.055f, 0.88f), 10f);
             cover.GetComponent<RectTransform>()!.pivot = Centre;
-            UiFactory.Label(cover.transform, "Mark", i < claimed ? "✓" : "?", 44, Centre, Vector2.Zero, new Vector2(100f, 80f), TextAnchor.MiddleCenter,
+            UiFactory.Label(cover.transform, "Mark", i < claimed ? "✓" : "?", 44, Centre, new Vector2(0f, 40f), new Vector2(100f, 80f), TextAnchor.MiddleCenter,
                 i < claimed ? UiFactory.GoodColor : UiFactory.MutedText).raycastTarget = false;
             calendar.ImageNoise[i] = cover.gameObject;
         }
@@ -181,6 +182,18 @@ public static partial class GarageScene
             StoreKeys.SpaceBlock => T("text_space") + " ×" + amount,
             var block => LocalizationText.GetTextOr("block_" + block, block) + " ×" + amount,
         };
+    }
+
+    /// <summary>The caption keeps clear of the badge on the button's right.</summary>
+    private static void BesideBadge(Button button)
+    {
+        var caption = Fit(button.GetComponentInChildren<Text>(true)!);
+        var rect = caption.GetComponent<RectTransform>()!;
+        rect.anchorMin = Vector2.Zero;
+        rect.anchorMax = Vector2.One;
+        rect.anchoredPosition = Vector2.Zero;
+        rect.offsetMin = new Vector2(8f, 0f);
+        rect.offsetMax = new Vector2(-38f, 0f);
     }
 
     /// <summary>Shrinks a text that would not fit its box, never growing it past its own size.</summary>
