@@ -1,3 +1,4 @@
+using Ironyard.Engine.Core;
 using Ironyard.Engine.Storage;
 using Ironyard.Game.State;
 
@@ -74,6 +75,7 @@ public sealed class LoginCalendarTests : IDisposable
     public void DamagedDatesNeitherStopTheGarageNorStickTheCalendar()
     {
         Claim();
+        using var log = Log.Capture();
         g.Reopen(beforeStart: () =>
         {
             PlayerPrefs.SetInt(StoreKeys.CurrentData, 77);
@@ -87,6 +89,14 @@ public sealed class LoginCalendarTests : IDisposable
         Assert.True(Shown);
         Assert.Equal([1], Uncovered());
         Assert.True(ProgressGarage.Board.PanelDailyTasks!.activeSelf);
+
+        // Each unreadable value is reported once, however often it is read.
+        ProgressGarage.Calendar.CheckDay();
+        ProgressGarage.Board.SetDailyTask();
+        foreach (var key in new[] { StoreKeys.CurrentData, StoreKeys.CurrentMonth, StoreKeys.InstallDate, StoreKeys.TaskDate })
+        {
+            Assert.Single(log.Messages(LogLevel.Warning), m => m.Contains('"' + key + '"', StringComparison.Ordinal));
+        }
     }
 
     public void Dispose() => g.Dispose();
