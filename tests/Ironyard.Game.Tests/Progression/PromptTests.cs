@@ -1,5 +1,6 @@
 using Ironyard.Engine.Core;
 using Ironyard.Engine.Storage;
+using Ironyard.Engine.UI;
 using Ironyard.Game.Services;
 using Ironyard.Game.State;
 
@@ -61,6 +62,26 @@ public sealed class PromptTests : IDisposable
         g.World.Host.Step();
         Assert.True(Policy.PanelPrivacyPolicy.activeSelf);
         Assert.True(Policy.FormAds!.activeSelf);
+    }
+
+    [Fact]
+    public void AFirstStartShowsItsDialogsOneAtATime()
+    {
+        Garage(consented: false);
+        GameObject[] dialogs = [Policy.PanelPrivacyPolicy!, ProgressGarage.Calendar.PanelRewardEveryDay!, ProgressGarage.Board.PanelDailyTasks!];
+        float[] Seen() => [.. dialogs.Select(d => d.GetComponent<CanvasGroup>()!.alpha)];
+        Assert.All(dialogs, d => Assert.True(d.activeSelf));
+        Assert.Equal([1f, 0f, 0f], Seen());
+        Assert.False(dialogs[1].GetComponent<CanvasGroup>()!.blocksRaycasts);
+
+        Policy.GDPRAds(1);
+        Policy.ButtonGDPR(1);
+        g!.World.Host.Step(2);
+        Assert.Equal([1f, 1f, 0f], Seen()); // the closed consent panel no longer holds the others back
+
+        ProgressGarage.Calendar.PanelRewardEveryDay!.SetActive(false);
+        g.World.Host.Step();
+        Assert.True(dialogs[2].GetComponent<CanvasGroup>()!.alpha == 1f && dialogs[2].GetComponent<CanvasGroup>()!.blocksRaycasts);
     }
 
     [Fact]

@@ -58,6 +58,15 @@ public static partial class GarageScene
         build.textNoMoney = build.animNoMoney.GetComponentInChildren<Text>(true);
         GameMenu(ui, root);
         LoadingCover(ui, root);
+
+        // A first start opens several of these at once: the player meets them one by one.
+        var stack = rig.gameObject.AddComponent<DialogStack>();
+        var rigObject = rig.gameObject;
+        stack.dialogs = [.. new[]
+        {
+            menu.PanelStorageNotice, rigObject.GetComponent<GDPRPolicy>()!.PanelPrivacyPolicy, menu.PanelInputNamePlayer,
+            menu.PanelDailyReward, menu.PanelDailyTasks, menu.PanelRateUs, rigObject.GetComponent<AdsMyGames>()!.PanelBaner,
+        }.OfType<GameObject>()];
     }
 
     /// <summary>Top left: nickname with its edit button, the money, and the free-video offer beside them.</summary>
