@@ -3,7 +3,6 @@ using Ironyard.Engine.Storage;
 using Ironyard.Game.Content;
 using Ironyard.Game.Garage;
 using Ironyard.Game.State;
-
 using Ironyard.Game.Tests.Progression;
 
 namespace Ironyard.Game.Tests.Garage;

@@ -10,7 +10,6 @@ using Ironyard.Game.Services;
 using Ironyard.Game.State;
 using Ironyard.Game.Tests.Services;
 using Ironyard.Game.Vehicle;
-
 using Ironyard.Game.Tests.Progression;
 
 namespace Ironyard.Game.Tests.Garage;

@@ -4,7 +4,6 @@ using Ironyard.Engine.Storage;
 using Ironyard.Engine.UI;
 using Ironyard.Game.Content;
 using Ironyard.Game.Garage;
-
 using Ironyard.Game.Tests.Progression;
 
 namespace Ironyard.Game.Tests.Modes;
