@@ -68,6 +68,9 @@ public sealed partial class LootBox : Behaviour
     /// <summary>Gap between reel entries, in reference pixels.</summary>
     public float spacing = 12f;
 
+    // A box is being opened: a second press must not spend another.
+    private bool building;
+
     protected override void Awake() => scr = this;
 
     protected override void Start()
@@ -145,8 +148,6 @@ public sealed partial class LootBox : Behaviour
         SetCount(n - 1);
         Firecasts.scr?.OpenLootBox();
     }
-
-    private bool building;
 
     public IEnumerator ScreateLootContent()
     {

@@ -150,6 +150,22 @@ public sealed class BackendReportTests : IDisposable
         Assert.False(Ads.PanelBaner!.activeSelf);
     }
 
+    [Fact]
+    public void AnUnreachableBackendIsIgnoredAndAskedAgainNextTime()
+    {
+        var closed = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        closed.Start();
+        var port = ((System.Net.IPEndPoint)closed.LocalEndpoint).Port;
+        closed.Stop();
+        g = new ProgressGarage(beforeStart: BannerDue, everyStart: () => GameConfig.Set(BackendWeb.UrlKey, "http://127.0.0.1:" + port));
+
+        g.Run(5);
+
+        Assert.Equal(0, PlayerPrefs.GetInt(StoreKeys.InstallReported));
+        Assert.Equal("", PlayerPrefs.GetString(StoreKeys.DailyDate));
+        Assert.False(Ads.PanelBaner!.activeSelf);
+    }
+
     public void Dispose()
     {
         g?.Dispose();
