@@ -9,13 +9,14 @@ public static class PrizeIcons
 
     private static readonly Color32 Clear = new(0, 0, 0, 0);
 
-    /// <summary>A gold coin with a rim and a raised bar across it.</summary>
+    /// <summary>A gold coin: its rim, an embossed ring and a light catching its upper left.</summary>
     public static Texture2D Coin() => Draw("Coin", (x, y) =>
     {
         var r = Distance(x, y);
+        var shine = Distance(x + 0.12f, y - 0.12f) < 0.1f;
         return r > 0.46f ? Clear
-            : r > 0.38f ? new Color32(214, 150, 40)
-            : MathF.Abs(y - 0.5f) < 0.07f && MathF.Abs(x - 0.5f) < 0.2f ? new Color32(214, 150, 40)
+            : r > 0.38f || (r > 0.25f && r < 0.29f) ? new Color32(214, 150, 40)
+            : shine ? new Color32(255, 236, 170)
             : new Color32(255, 204, 77);
     });
 
