@@ -29,6 +29,22 @@ public sealed class DailyTaskTests : IDisposable
         Assert.Equal(kinds, ProgressGarage.Board.TaskDay.Select(s => (int)s.Task));
     }
 
+    [Fact]
+    public void TheGarageButtonOpensTheBoardAndItsCloseButtonShutsIt()
+    {
+        ProgressGarage.Calendar.PanelRewardEveryDay!.SetActive(false);
+        g.World.Host.Step(); // the board comes to the front once the calendar has gone
+        var board = ProgressGarage.Board.PanelDailyTasks!;
+        g.Pointer.Click(board.transform.Find("Box")!.Find("Close")!.gameObject);
+        Assert.False(board.activeSelf);
+        Assert.Equal("3", ProgressGarage.Board.TextCurTaskValue!.text);
+
+        g.Pointer.Click(ProgressGarage.Widget("ButtonDailyTasks"));
+
+        Assert.True(board.activeSelf);
+        Assert.All(ProgressGarage.Board.TaskDay, s => Assert.Equal("0/" + s.Target, s.TextStatusTask!.text));
+    }
+
     [Theory]
     [InlineData(43199, false)]
     [InlineData(43200, true)]

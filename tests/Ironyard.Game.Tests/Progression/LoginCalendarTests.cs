@@ -37,6 +37,21 @@ public sealed class LoginCalendarTests : IDisposable
         Assert.False(Shown);
     }
 
+    [Fact]
+    public void TappingACoveredDayDoesNothingAndTheUncoveredOnePays()
+    {
+        var money = ProgressGarage.Menu.GetMoney();
+        g.Pointer.Click(ProgressGarage.Widget("ButtonReceive2"));
+        Assert.True(Shown);
+        Assert.Equal(0, PlayerPrefsSafe.GetInt(StoreKeys.CurrentReceive));
+
+        g.Pointer.Click(ProgressGarage.Widget("ButtonReceive1"));
+
+        Assert.False(Shown);
+        Assert.Equal(1, PlayerPrefsSafe.GetInt(StoreKeys.CurrentReceive));
+        Assert.Equal(money + ProgressGarage.Calendar.rewardSets[0].numberUnits, ProgressGarage.Menu.GetMoney());
+    }
+
     [Theory]
     [InlineData(0, false, -1)] // the same day again
     [InlineData(1, true, 1)] // the next day

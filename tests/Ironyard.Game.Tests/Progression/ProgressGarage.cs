@@ -38,6 +38,12 @@ public sealed class ProgressGarage : IDisposable
 
     public GameWorld World { get; }
 
+    /// <summary>A pointer over the 1280×720 window of the current launch.</summary>
+    public ScreenPointer Pointer { get; private set; } = null!;
+
+    /// <summary>A widget of the garage by name, shown or not.</summary>
+    public static GameObject Widget(string name) => ScreenPointer.Named(Rig, name);
+
     public ManualClock Clock => (ManualClock)World.Host.Runtime.Clock;
 
     public DateTime Now => Clock.UtcNow;
@@ -70,6 +76,7 @@ public sealed class ProgressGarage : IDisposable
     private void Open()
     {
         everyStart?.Invoke();
+        Pointer = new ScreenPointer(World);
         World.Load(GameScenes.Garage);
         World.Host.RunSeconds(1);
     }
