@@ -146,6 +146,27 @@ public sealed class LootBoxTests : IDisposable
     }
 
     [Fact]
+    public void ThePlayerOpensABoxAndTakesThePrizeWithThePointer()
+    {
+        ProgressGarage.Calendar.PanelRewardEveryDay!.SetActive(false);
+        ProgressGarage.Board.PanelDailyTasks!.SetActive(false);
+        PlayerPrefsSafe.SetInt(StoreKeys.LootBoxes, 1);
+        Box.CheckLootBox();
+        g.World.Host.Step();
+        Assert.Equal("1", Box.TextButtonLootBox!.text);
+
+        g.Pointer.Click(ProgressGarage.Widget("ButtonLootBox"));
+        g.Pointer.Click(ProgressGarage.Widget("ButtonOpenBox"));
+        Assert.True(g.World.RunUntil(Settled));
+        var prize = Box.listLootData[Box.changeId];
+        var before = PlayerPrefsSafe.GetInt(prize.nameSave);
+        g.Pointer.Click(ProgressGarage.Widget("ButtonGetLoot"));
+
+        Assert.Equal(before + prize.value, PlayerPrefsSafe.GetInt(prize.nameSave));
+        Assert.False(Box.PanelLootBox!.activeSelf);
+    }
+
+    [Fact]
     public void OpeningWithNoBoxesDoesNothing()
     {
         Box.OpnePanel();
