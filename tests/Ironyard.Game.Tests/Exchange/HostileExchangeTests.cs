@@ -66,7 +66,8 @@ public sealed class HostileExchangeTests : IDisposable
         var mode = PvpMode.instance!;
         // The greeting asked for an opponent; the reply is the next thing on the stream.
         Assert.True(world.RunUntil(() => mode.gameStart), what);
-        Assert.Equal(closes, world.RunUntil(() => !Client.instance!.isConnected, wallSeconds: 4));
+        // Two game seconds: well inside the mode's own connect timeout, however fast the machine steps.
+        Assert.Equal(closes, world.RunUntil(() => !Client.instance!.isConnected, wallSeconds: 4, gameSeconds: 2));
         release.SetResult();
 
         Assert.False(mode.vehicleControllAI!.gameObject.activeSelf, what);
