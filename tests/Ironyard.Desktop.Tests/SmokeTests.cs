@@ -71,10 +71,17 @@ public sealed class SmokeTests : IDisposable
     [DisplayFact]
     public void StartedWithoutArgumentsTheWindowShowsTheGarageWithTheStarterVehicle()
     {
-        // A player who has chosen a nickname, so the first-start nickname panel does not cover the garage.
-        using (var prefs = PreferenceStore.Open(Path.Combine(temp.FullName, PlayerPrefs.DatabaseFileName)))
+        // A player who has chosen a nickname, given consent and seen today's calendar and task board, so no
+        // first-start dialog covers the garage.
+        using (var store = new Ironyard.Engine.Hosting.HeadlessHost())
         {
-            prefs.SetString("playerName", "Rustbucket");
+            store.OpenStorage(temp.FullName);
+            PlayerPrefs.SetString("playerName", "Rustbucket");
+            PlayerPrefs.SetInt("acceptedAds", 1);
+            PlayerPrefs.SetInt("acceptedGDPR", 1);
+            PlayerPrefs.SetInt("setTask", 1);
+            PlayerPrefs.SetString("curDate", DateTime.UtcNow.ToString("u", System.Globalization.CultureInfo.InvariantCulture));
+            Ironyard.Game.State.PlayerPrefsSafe.SetInt("currentReceive", 7);
         }
 
         var shot = Path.Combine(temp.FullName, "garage.png");

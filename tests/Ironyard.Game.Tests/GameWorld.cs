@@ -44,15 +44,18 @@ public sealed class GameWorld : IDisposable
 
     /// <summary>
     /// Steps frames until the condition holds, giving work on other threads (the analytics file check)
-    /// real time as well: with tests side by side the thread pool may be slow to get to it.
+    /// real time as well: with tests side by side the thread pool may be slow to get to it. With
+    /// <paramref name="gameSeconds"/> it also gives up once that much game time has passed, so a wait for
+    /// something that must not happen does not run on into the game's own timeouts on an idle machine.
     /// </summary>
     /// <param name="paced">frames at the clock's pace, for waits on a peer: game-time timeouts then mean what they say</param>
-    public bool RunUntil(Func<bool> condition, double wallSeconds = 20, bool paced = false)
+    public bool RunUntil(Func<bool> condition, double wallSeconds = 20, bool paced = false, double? gameSeconds = null)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
+        var end = Host.Runtime.TimeSeconds + (gameSeconds ?? double.PositiveInfinity);
         while (!condition())
         {
-            if (clock.Elapsed.TotalSeconds > wallSeconds)
+            if (clock.Elapsed.TotalSeconds > wallSeconds || Host.Runtime.TimeSeconds >= end)
             {
                 return false;
             }

@@ -10,8 +10,6 @@ namespace Ironyard.Game.Net;
 /// </summary>
 public sealed class phpChangePlayersOnline : Behaviour
 {
-    public const string UrlKey = "backend.url";
-    public const string DefaultUrl = "http://127.0.0.1:5080";
     public const string Path = "/Varnox/VarnoxBD.php";
     public const string NameKey = "server.name";
     public const string MaxPlayersKey = "server.maxPlayers";
@@ -65,7 +63,13 @@ public sealed class phpChangePlayersOnline : Behaviour
             form.Remove("serverName");
         }
 
-        using var request = WebRequest.Post(GameConfig.GetString(UrlKey, DefaultUrl).TrimEnd('/') + Path, form);
+        // No backend set: nobody to tell.
+        using var request = Services.BackendWeb.Url(Path) is { } url ? WebRequest.Post(url, form) : null;
+        if (request == null)
+        {
+            yield break;
+        }
+
         request.timeout = 10;
         yield return request.SendWebRequest();
         // The answer, and any failure, are of no further interest.

@@ -5,19 +5,28 @@ using Ironyard.Engine.Storage;
 using Ironyard.Engine.UI;
 using Ironyard.Game.Content;
 using Ironyard.Game.Garage;
+using Ironyard.Game.Progression;
+using Ironyard.Game.Services;
 using Ironyard.Game.Vehicle;
+using Ironyard.Game.Tests.Progression;
 
 namespace Ironyard.Game.Tests.Content;
 
 public sealed class GarageSceneTests : IDisposable
 {
     // What the editor holds only while the player works, not wired by the scene.
-    private static readonly HashSet<string> RuntimeState = [nameof(BuildVehicle.buttonBlock), nameof(BuildVehicle.createBlock)];
+    private static readonly HashSet<string> RuntimeState =
+    [
+        nameof(BuildVehicle.buttonBlock), nameof(BuildVehicle.createBlock),
+        // The downloaded banner, and the reel's optional scroll bar (the reel moves itself).
+        nameof(AdsMyGames.textureAds), nameof(LootBox.ScrollbarChange),
+    ];
 
     private readonly GameWorld world = new();
 
     public GarageSceneTests()
     {
+        FirstDays.Seen();
         world.Load(GameScenes.Garage);
         world.Host.Step();
     }
@@ -36,7 +45,13 @@ public sealed class GarageSceneTests : IDisposable
     {
         var menu = Rig.GetComponent<MenuUI>()!;
         var shots = Rig.GetComponent<ScreenshotHelder>()!;
-        var missing = new[] { (object)menu, Build, shots }.SelectMany(Unwired).ToList();
+        object[] progression =
+        [
+            Rig.GetComponent<DailyRevards>()!, Rig.GetComponent<RewardEveryDay>()!, Rig.GetComponent<LootBox>()!,
+            Rig.GetComponent<GDPRPolicy>()!, Rig.GetComponent<RateUs>()!, Rig.GetComponent<AdsMyGames>()!,
+            .. Rig.GetComponent<DailyRevards>()!.TaskDay,
+        ];
+        var missing = new[] { (object)menu, Build, shots }.Concat(progression).SelectMany(Unwired).ToList();
 
         Assert.True(missing.Count == 0, "not wired: " + string.Join(", ", missing));
         Assert.Equal(3, shots.iconGarage.Length);

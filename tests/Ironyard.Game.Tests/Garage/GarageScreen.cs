@@ -3,6 +3,7 @@ using Ironyard.Engine.Storage;
 using Ironyard.Game.Content;
 using Ironyard.Game.Garage;
 using Ironyard.Game.State;
+using Ironyard.Game.Tests.Progression;
 
 namespace Ironyard.Game.Tests.Garage;
 
@@ -18,6 +19,7 @@ public sealed class GarageScreen : IDisposable
         PlayerPrefs.SetString(StoreKeys.PlayerName, "Tester");
         PlayerPrefs.SetInt(StoreKeys.LanguageSet, 1);
         PlayerPrefs.SetInt(StoreKeys.Language, language);
+        FirstDays.Seen();
         Pointer = new ScreenPointer(World);
         World.Load(GameScenes.Garage);
         // The starter vehicle has finished building.

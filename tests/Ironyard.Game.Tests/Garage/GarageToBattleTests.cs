@@ -10,6 +10,7 @@ using Ironyard.Game.Services;
 using Ironyard.Game.State;
 using Ironyard.Game.Tests.Services;
 using Ironyard.Game.Vehicle;
+using Ironyard.Game.Tests.Progression;
 
 namespace Ironyard.Game.Tests.Garage;
 
@@ -35,6 +36,7 @@ public sealed class GarageToBattleTests : IDisposable
     [Fact]
     public void AFreshPlayerBuysAndPlacesABlockAndTakesTheSameVehicleIntoTheDerby()
     {
+        FirstDays.Seen();
         world.Load(GameScenes.Garage);
         world.Host.RunSeconds(2.5);
         var menu = MenuUI.scr!;
@@ -107,6 +109,7 @@ public sealed class GarageToBattleTests : IDisposable
     public void AFreeVideoWatchedInTheGarageGivesALootBoxAndCountsDown()
     {
         PlayerPrefs.SetString(StoreKeys.PlayerName, "Rustbucket");
+        FirstDays.Seen();
         world.Load(GameScenes.Garage);
         world.Host.RunSeconds(3.5); // the offer has read its allowance (2 s) and its video has loaded (1 s more)
         var menu = MenuUI.scr!;
@@ -133,6 +136,7 @@ public sealed class GarageToBattleTests : IDisposable
     [InlineData(5, "", 0)] // the starter is too weak for PvP
     public void TheAnalyticsFileHoldsOneLevelStartPerBattleLaunchedAndNoneForARefusal(int button, string scene, int buildIndex)
     {
+        FirstDays.Seen();
         world.Load(GameScenes.Garage);
         world.Host.RunSeconds(2.5);
         var garage = SceneManager.GetActiveScene().name;

@@ -4,6 +4,7 @@ using Ironyard.Engine.Storage;
 using Ironyard.Engine.UI;
 using Ironyard.Game.Content;
 using Ironyard.Game.Garage;
+using Ironyard.Game.Tests.Progression;
 
 namespace Ironyard.Game.Tests.Modes;
 
@@ -33,6 +34,7 @@ public sealed class GarageLaunchTests : IDisposable
     {
         // A player with a nickname: on a first start the nickname panel covers the garage until one is given.
         PlayerPrefs.SetString(Ironyard.Game.State.StoreKeys.PlayerName, "Rustbucket");
+        FirstDays.Seen();
         world.Load(GameScenes.Garage);
         world.Host.RunSeconds(1);
         var play = Clicks("ButtonPlay");

@@ -23,7 +23,7 @@ public sealed class PlayersOnlineReportTests : IDisposable
         listener.Prefixes.Add($"http://127.0.0.1:{port}/");
         listener.Start();
         _ = Task.Run(Serve);
-        rig = new OnlineRig(new Dictionary<string, string> { [phpChangePlayersOnline.UrlKey] = $"http://127.0.0.1:{port}" });
+        rig = new OnlineRig(new Dictionary<string, string> { [Ironyard.Game.Services.BackendWeb.UrlKey] = $"http://127.0.0.1:{port}" });
     }
 
     public void Dispose()

@@ -42,7 +42,11 @@ public static partial class GarageScene
         PlayerInfo(ui, root);
         Options(ui, root);
         Placeholders(ui, root);
+        Progress(ui, root, rig);
+        Rating(ui, root, rig);
         Nickname(ui, root);
+        Banner(root, rig);
+        Consent(ui, root, rig);
         StorageNotice(ui, root);
 
         var menu = ui.Menu;
@@ -54,6 +58,15 @@ public static partial class GarageScene
         build.textNoMoney = build.animNoMoney.GetComponentInChildren<Text>(true);
         GameMenu(ui, root);
         LoadingCover(ui, root);
+
+        // A first start opens several of these at once: the player meets them one by one.
+        var stack = rig.gameObject.AddComponent<DialogStack>();
+        var rigObject = rig.gameObject;
+        stack.dialogs = [.. new[]
+        {
+            menu.PanelStorageNotice, rigObject.GetComponent<GDPRPolicy>()!.PanelPrivacyPolicy, menu.PanelInputNamePlayer,
+            menu.PanelDailyReward, menu.PanelDailyTasks, menu.PanelRateUs, rigObject.GetComponent<AdsMyGames>()!.PanelBaner,
+        }.OfType<GameObject>()];
     }
 
     /// <summary>Top left: nickname with its edit button, the money, and the free-video offer beside them.</summary>
@@ -170,7 +183,7 @@ public static partial class GarageScene
     {
         var menu = ui.Menu;
         var options = ui.Options;
-        var (panel, box) = Dialog(ui, root, "PanelOptions", new Vector2(520f, 380f), () => Localization.textOptions, () => Toggle(menu.PanelOptions));
+        var (panel, box) = Dialog(ui, root, "PanelOptions", new Vector2(520f, 436f), () => Localization.textOptions, () => Toggle(menu.PanelOptions));
         Label(ui, box, "Graphics", () => Localization.textGraphics, 18, TopLeft, new Vector2(24f, -70f), new Vector2(300f, 26f), color: UiFactory.MutedText);
         var levels = new Func<string>[] { () => Localization.text_btn_low, () => Localization.text_btn_medium, () => Localization.text_btn_high };
         var images = new Image[levels.Length];
@@ -189,6 +202,8 @@ public static partial class GarageScene
         Button(ui, box, "ButtonLanguage", () => Localization.btn_change_lang + ": " + Localization.GetNameLang, TopLeft, new Vector2(24f, -252f), new Vector2(472f, 46f),
             () => Localization.localization?.ChangeLang(), 19);
         Button(ui, box, "ButtonSocial", () => T("text_btn_social"), TopLeft, new Vector2(24f, -310f), new Vector2(472f, 46f), menu.ButtonInstagram, 19);
+        Button(ui, box, "ButtonConsent", () => T("text_btn_consent"), TopLeft, new Vector2(24f, -368f), new Vector2(472f, 46f),
+            () => menu.GetComponent<GDPRPolicy>()?.EnablePanel(), 19);
         if (options != null)
         {
             options.buttonGraphics = images;
@@ -198,7 +213,7 @@ public static partial class GarageScene
         menu.PanelOptions = panel;
     }
 
-    /// <summary>Panels that other screens fill (daily rewards, tasks, loot boxes, servers, rating, update): titled and closable.</summary>
+    /// <summary>Panels that other screens fill (servers, update): titled and closable.</summary>
     private static void Placeholders(Ui ui, Transform root)
     {
         var menu = ui.Menu;
@@ -210,10 +225,6 @@ public static partial class GarageScene
         }
 
         menu.PanelSelectServer = Make("PanelSelectServer", () => Localization.textSelectServer, new Vector2(720f, 460f), menu.ButtonBack);
-        menu.PanelDailyReward = Make("PanelDailyReward", () => T("text_daily_reward"), new Vector2(760f, 380f));
-        menu.PanelDailyTasks = Make("PanelDailyTasks", () => Localization.text_dayly_task_info, new Vector2(640f, 460f));
-        menu.PanelLootBox = Make("PanelLootBox", () => Localization.open_box, new Vector2(520f, 400f));
-        menu.PanelRateUs = Make("PanelRateUs", () => Localization.text_please_rate_us, new Vector2(620f, 260f));
         menu.PanelUpdateGame = Make("PanelUpdateGame", () => Localization.textUpdateInfo, new Vector2(620f, 220f));
     }
 
