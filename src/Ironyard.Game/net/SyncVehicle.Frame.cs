@@ -76,6 +76,12 @@ public sealed partial class SyncVehicle
             return;
         }
 
+        // The battle's nameplates show the other players as opponents, with the name and strength reported here;
+        // the vehicle logic itself stays off on this copy.
+        vehicleControll.VehicleAI = true;
+        vehicleControll.userNameAI = syncPlayerName.Value;
+        vehicleControll.Strength = Strength;
+        vehicleControll.maxStrength = Math.Max(startStrength, Strength);
         if (shownName != syncPlayerName.Value && vehicleControll.playerCanvas is { } plate)
         {
             shownName = syncPlayerName.Value;
@@ -98,6 +104,14 @@ public sealed partial class SyncVehicle
         if (vehicleControll != null)
         {
             vehicleControll.netController = true;
+            // One's own vehicle carries no plate, even when the computer drives it.
+            if (vehicleControll.playerCanvas != null)
+            {
+                Destroy(vehicleControll.playerCanvas);
+                vehicleControll.playerCanvas = null;
+                vehicleControll.ImageHPfill = null;
+            }
+
             vehicleControll.enabled = true;
         }
 
