@@ -15,6 +15,7 @@ public static class Program
         ["backend-load"] = ("the web backend in-process on Kestrel, 200 concurrent clients each reporting its players and fetching the server list: requests/s and p99 per command on SQLite (and PostgreSQL when IRONYARD_TEST_POSTGRES is reachable)", BackendLoad.Run),
         ["store-kill"] = ($"{StoreKillSoak.DefaultKills} SIGKILLs at random moments of a derby payout or a garage save, real processes on one data folder: the newest vehicle and money never lost (store-kill N for N kills)",
             () => Environment.ExitCode = StoreKillSoak.Run(StoreKillSoak.DefaultKills)),
+        ["online-soak"] = ("a real-time battle of the game: a battle server and 16 computer-driven players in one process through 150±50 ms, 10 % loss relays: disconnects, copies agreeing with the server, downstream KB/s per player, server frame time (online-soak --minutes N --players P)", () => Environment.ExitCode = OnlineSoak.Run([])),
         ["net-soak"] = ("one server, 16 clients through a 150±50 ms, 10 % loss relay, motion every frame: disconnects, reliable losses, downstream KB/s per client, server CPU (net-soak --minutes N)", () => Environment.ExitCode = NetSoak.Run(Environment.GetCommandLineArgs()[1..])),
     };
 
@@ -26,6 +27,8 @@ public static class Program
                 return StoreKillSoak.Run(kills);
             case ["net-soak", "--minutes", _]:
                 return NetSoak.Run(args);
+            case ["online-soak", ..]:
+                return OnlineSoak.Run(args);
             case ["garage-saver", var dir]:
                 return GarageSaver.Run(dir);
         }
