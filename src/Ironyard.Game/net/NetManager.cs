@@ -15,6 +15,11 @@ public sealed class NetManager : NetworkManager
     /// <summary>Spots on the ring, so that sixteen players never start in one another.</summary>
     public const int StartSpots = 16;
 
+    /// <summary>Development switch: a client joins a server on this machine at <see cref="LocalPort"/>, which such a server takes without asking.</summary>
+    public const string LocalGameKey = "online.localGame";
+
+    public const ushort LocalPort = 23;
+
     public bool Server;
     public bool LocalGame;
     public ushort hostPort = 22;
@@ -36,9 +41,10 @@ public sealed class NetManager : NetworkManager
         playerPrefab ??= Resources.Load<Prefab>(VehicleTemplatePrefabs.Net);
         launch = NetLaunch.Current;
         Server = launch?.Server ?? false;
+        LocalGame = GameConfig.GetBool(LocalGameKey, false);
         if (Server)
         {
-            hostPort = launch!.Port ?? AskPort(hostPort);
+            hostPort = launch!.Port ?? (LocalGame ? LocalPort : AskPort(hostPort));
         }
     }
 
@@ -52,8 +58,8 @@ public sealed class NetManager : NetworkManager
         // A client: the address the server list, --join or the settings gave.
         var join = launch ?? NetLaunch.FromSettings();
         AddresServer = join.Address;
-        networkAddress = join.Address;
-        networkPort = join.Port ?? NetLaunch.DefaultClientPort;
+        networkAddress = LocalGame ? "127.0.0.1" : join.Address;
+        networkPort = LocalGame ? LocalPort : join.Port ?? NetLaunch.DefaultClientPort;
         if (!StartClient())
         {
             Log.Error($"Could not start the connection to {networkAddress}:{networkPort}.");

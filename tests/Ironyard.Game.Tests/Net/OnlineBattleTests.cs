@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ironyard.Engine.Core;
 using Ironyard.Game.State;
 using Ironyard.Protocol;
@@ -163,5 +164,81 @@ public sealed class OnlineBattleTests : IDisposable
         Assert.Equal(1, ManagerGame.GetCurPlayers());
         rig.Server.Host.Runtime.MakeCurrent();
         Assert.Equal(1, ManagerGame.GetCurPlayers());
+    }
+
+    [Fact]
+    public void ALateJoinerBuildsNoShotOffBlockAndTheNextKeepsItsNumber()
+    {
+        var a = rig.Join(RocketCarrier(), "Ann");
+        var b = rig.Join(name: "Bob");
+        rig.StepUntil(() => OnlineRig.Vehicles(a).Count() == 2 && Remote(a).instComplete, "Bob on Ann's screen");
+        var bobId = Remote(a).gameObject.name;
+        // Block 3 is a frame of 110: three rockets' worth takes it below nothing.
+        a.Host.Runtime.MakeCurrent();
+        for (var i = 0; i < 3; i++)
+        {
+            Own(a).BlockShot(bobId, 3, 40);
+        }
+
+        rig.StepUntil(() =>
+        {
+            rig.Server.Host.Runtime.MakeCurrent();
+            return StrengthString.Parse(OnlineRig.Vehicles(rig.Server).Single(v => v.gameObject.name == bobId).syncBlocksStrength.Value)[2] == -10;
+        }, "block 3 at -10 on the server");
+
+        var c = rig.Join(name: "Carla");
+        rig.StepUntil(() => OnlineRig.Vehicles(c).Count(v => !v.isLocalPlayer && v.instComplete) == 2, "both vehicles on Carla's screen");
+        c.Host.Runtime.MakeCurrent();
+        var serials = OnlineRig.Vehicles(c).Single(v => v.gameObject.name == bobId).listBlock.Select(t => t.GetComponent<ConnectionPoint>()!.serialNumber).ToList();
+        Assert.DoesNotContain(3, serials);
+        Assert.Contains(4, serials);
+        Assert.Equal(8, serials.Count);
+    }
+
+    [Fact]
+    public void ARemoteCopyFarFromItsReportJumpsAndANearOneMovesAtTheReportedSpeed()
+    {
+        var a = rig.Join(name: "Ann");
+        rig.Join(name: "Bob");
+        rig.StepUntil(() => OnlineRig.Vehicles(a).Count() == 2 && Remote(a).instComplete, "Bob on Ann's screen");
+        // Bob's vehicle has landed and stands: its reports stop changing.
+        for (var i = 0; i < 150; i++)
+        {
+            rig.Step();
+        }
+
+        a.Host.Runtime.MakeCurrent();
+        var copy = Remote(a);
+        var reported = copy.SyncPosCar.Value;
+
+        copy.transform.position = reported + new Vector3(25f, 0f, 0f);
+        a.Host.Step();
+        Assert.Equal(copy.SyncPosCar.Value, copy.transform.position);
+
+        reported = copy.SyncPosCar.Value;
+        copy.transform.position = reported + new Vector3(19f, 0f, 0f);
+        a.Host.Step();
+        var moved = 19f - Vector3.Distance(copy.transform.position, reported);
+        Assert.InRange(moved, 0f, (copy.SyncSpeedCar.Value * copy.factorMove) + 1e-4f);
+    }
+
+    [Fact]
+    public void TheCabinStopsAtNothingAndLeavesTheBlockStringAlone()
+    {
+        rig.Join(name: "Ann");
+        rig.Server.Host.Runtime.MakeCurrent();
+        rig.StepUntil(() => OnlineRig.Vehicles(rig.Server).Any(), "Ann's vehicle on the server");
+        rig.Server.Host.Runtime.MakeCurrent();
+        var onServer = OnlineRig.Vehicles(rig.Server).Single();
+        var strength = onServer.GetComponent<SyncVehicleStrength>()!;
+        rig.StepUntil(() => strength.syncCurStrength.Value > 0 && onServer.syncBlocksStrength.Value.Length > 0, "Ann's strength reported");
+        rig.Server.Host.Runtime.MakeCurrent();
+        var blocks = onServer.syncBlocksStrength.Value;
+        strength.syncCurStrength.Value = 5;
+
+        strength.TakeDamage(0, 10);
+
+        Assert.Equal(0, strength.syncCurStrength.Value);
+        Assert.Equal(blocks, onServer.syncBlocksStrength.Value);
     }
 }

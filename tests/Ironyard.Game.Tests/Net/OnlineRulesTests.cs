@@ -1,3 +1,4 @@
+using Ironyard.Engine.Storage;
 using Ironyard.Game.Content;
 using Ironyard.Game.Net;
 
@@ -82,4 +83,18 @@ public sealed class OnlineRulesTests
     [InlineData("line\nbreak\u0007", "linebreak")]
     [InlineData("x <b", "x b")]
     public void ChatLinesLoseMarkupAndControlCharacters(string sent, string shown) => Assert.Equal(shown, ChatText.Clean(sent, ChatText.MaxLength));
+
+    [Fact]
+    public void ALocalGameJoinsThisMachineAtPort23WhateverTheListChose()
+    {
+        using var world = new GameWorld();
+        world.Host.Runtime.MakeCurrent();
+        GameConfig.Set(NetManager.LocalGameKey, "true");
+        NetLaunch.Current = new NetLaunch(false, "10.0.0.9", 4444);
+        world.Load(GameScenes.Net);
+        world.Host.Step();
+        var session = Ironyard.Engine.Core.EngineObject.FindObjectOfType<NetManager>()!;
+        Assert.Equal(("127.0.0.1", 23), (session.networkAddress, session.networkPort));
+        session.StopNetwork();
+    }
 }
