@@ -90,6 +90,11 @@ public sealed partial class GetListServers
             players += current;
         }
 
+        if (panelListServer.GetComponent<RectTransform>() is { } rect)
+        {
+            LayoutRebuilder.ForceRebuildLayoutImmediate(rect);
+        }
+
         imageLoading?.SetActive(false);
         if (textServersInfo != null)
         {

@@ -35,7 +35,14 @@ public sealed partial class GetListServers : Behaviour
     /// <summary>A longer reply is not a list (each entry is well under 100 characters).</summary>
     public const int MaxReplyChars = 64 * 1024;
 
-    public static GetListServers? scr;
+    private static readonly WorldLocal<GetListServers?> Current = new();
+
+    /// <summary>The garage's list, in this world.</summary>
+    public static GetListServers? scr
+    {
+        get => Current.ValueOrInitial;
+        private set => Current.Value = value;
+    }
 
     public bool showButtonConnect;
     public Transform? panelListServer;
