@@ -58,7 +58,7 @@ public static partial class GarageScene
             UiFactory.ActionColor).gameObject;
 
         GameObject? update = null;
-        (update, var updateBox) = Dialog(ui, root, "PanelUpdateGame", new Vector2(620f, 220f), () => Localization.textUpdateInfo, () => update!.SetActive(false));
+        (update, var updateBox) = Dialog(ui, root, "PanelUpdateGame", new Vector2(620f, 220f), () => T("text_btn_update"), () => update!.SetActive(false));
         list.textUpdateInfo = UiFactory.Label(updateBox, "TextUpdateInfo", "", 20, new Vector2(0.5f, 0.5f), new Vector2(0f, -14f), new Vector2(580f, 90f), TextAnchor.MiddleCenter);
         list.textUpdateInfo.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 0.5f);
         menu.PanelUpdateGame = update;
