@@ -51,6 +51,7 @@ public static class Program
             return refused;
         }
 
+        using var backend = EmbeddedBackend.StartIfUnset(host, dataDir);
         // The battle map is this server's scene 1; hosting it makes this world the session's server.
         GameScenes.RegisterServer();
         Ironyard.Game.Net.NetLaunch.Current = new Ironyard.Game.Net.NetLaunch(true, "", options.Port);

@@ -178,6 +178,7 @@ public static class Program
         }
 
         using var exchange = EmbeddedExchange.StartIfUnset(host, dataDir);
+        using var backend = EmbeddedBackend.StartIfUnset(host, dataDir);
 
         var fontPath = Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts", "IronyardSans.ttf");
         if (File.Exists(fontPath))

@@ -1,16 +1,18 @@
-using Ironyard.Game.Content;
 using Ironyard.Game.Net;
 
 namespace Ironyard.Game.Garage;
 
 public sealed partial class BuildVehicle
 {
-    // Until the garage lists servers, Online joins the one the settings name (online.host, online.port).
+    // Online opens the server list; its Connect button joins the server picked there.
     partial void OnOnlineModeChosen(ref bool opened)
     {
-        NetLaunch.Current = NetLaunch.FromSettings();
-        PanelLoad?.SetActive(true);
-        SceneManager.LoadScene(GameScenes.Net);
+        if (GetListServers.scr is not { } list)
+        {
+            return;
+        }
+
+        list.Open(menuUI?.PanelSelectServer);
         opened = true;
     }
 }

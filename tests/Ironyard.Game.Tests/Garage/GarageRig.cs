@@ -50,6 +50,7 @@ public sealed class GarageRig : IDisposable
         Menu = Rig.AddComponent<MenuUI>();
         Menu.garageBlockNames = [.. ListKinds];
         Rig.AddComponent<Localization>();
+        Rig.AddComponent<Ironyard.Game.Net.GetListServers>();
 
         var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         cam.transform.SetParent(Rig.transform, false);

@@ -132,7 +132,7 @@ public sealed class GarageToBattleTests : IDisposable
     [InlineData(1, "map", 1)]
     [InlineData(2, "derby", 2)]
     [InlineData(3, "mirror", 3)]
-    [InlineData(4, "netScene", 4)] // the real-time battle map; no server answers, the map still opens
+    [InlineData(4, "netScene", 4)] // the real-time battle map, joined from the list; no server answers, the map still opens
     [InlineData(5, "", 0)] // the starter is too weak for PvP
     public void TheAnalyticsFileHoldsOneLevelStartPerBattleLaunchedAndNoneForARefusal(int button, string scene, int buildIndex)
     {
@@ -142,6 +142,14 @@ public sealed class GarageToBattleTests : IDisposable
         var garage = SceneManager.GetActiveScene().name;
 
         MenuUI.scr!.buildVehicle!.LoadScenes(button);
+        if (button == 4)
+        {
+            var list = Ironyard.Game.Net.GetListServers.scr!;
+            list.ShowListServers("Local|127.0.0.1|23|0|16|1.0|~");
+            list.buttonServer(0);
+            list.Connect();
+        }
+
         world.Host.RunSeconds(2);
 
         Assert.Equal(scene.Length > 0 ? scene : garage, SceneManager.GetActiveScene().name);

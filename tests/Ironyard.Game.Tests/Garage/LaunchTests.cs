@@ -18,7 +18,7 @@ public sealed class LaunchTests : IDisposable
     [InlineData(1, 0, "map")]
     [InlineData(2, 1, "derby")]
     [InlineData(3, 2, "mirror")]
-    [InlineData(4, 3, "netScene")]
+    [InlineData(4, 3, "")] // the server list opens first
     [InlineData(5, 4, "")] // refused (the starter is too weak), still written
     public void EveryButtonStoresItsModeNumber(int button, int typeGame, string scene)
     {
@@ -64,8 +64,10 @@ public sealed class LaunchTests : IDisposable
         Assert.False(g.Menu.PanelUpdateGame.activeSelf);
         Assert.Equal(refused, g.Menu.animLimitBlockOnline!.currentStateName == "animTextRestriction");
         Assert.Equal(3, PlayerPrefs.GetInt("typeGame"));
+        // Within the limits the server list opens; the battle map waits for a server picked there.
+        Assert.Equal(!refused, g.Menu.PanelSelectServer!.activeSelf);
         g.Step();
-        Assert.Equal(refused ? garage : GameScenes.Net, SceneManager.GetActiveScene().name);
+        Assert.Equal(garage, SceneManager.GetActiveScene().name);
     }
 
     [Theory]

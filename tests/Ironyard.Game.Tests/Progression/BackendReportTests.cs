@@ -113,7 +113,8 @@ public sealed class BackendReportTests : IDisposable
         Assert.True(Arrived("checkLinkGame", 1));
         g!.Run(2);
         Assert.False(Ads.PanelBaner!.activeSelf);
-        Assert.DoesNotContain(backend.Requests, r => r.Method == "GET");
+        // No banner is fetched (the server list's connectivity test loads the front page).
+        Assert.DoesNotContain(backend.Requests, r => r.Method == "GET" && r.Path != "/");
     }
 
     [Fact]

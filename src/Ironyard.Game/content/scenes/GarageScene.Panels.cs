@@ -41,7 +41,7 @@ public static partial class GarageScene
         ModeSelection(ui, root);
         PlayerInfo(ui, root);
         Options(ui, root);
-        Placeholders(ui, root);
+        ServerList(ui, root, rig);
         Progress(ui, root, rig);
         Rating(ui, root, rig);
         Nickname(ui, root);
@@ -214,20 +214,6 @@ public static partial class GarageScene
     }
 
     /// <summary>Panels that other screens fill (servers, update): titled and closable.</summary>
-    private static void Placeholders(Ui ui, Transform root)
-    {
-        var menu = ui.Menu;
-        GameObject Make(string name, Func<string> title, Vector2 size, Action? close = null)
-        {
-            GameObject? panel = null;
-            (panel, _) = Dialog(ui, root, name, size, title, close ?? (() => panel!.SetActive(false)));
-            return panel;
-        }
-
-        menu.PanelSelectServer = Make("PanelSelectServer", () => Localization.textSelectServer, new Vector2(720f, 460f), menu.ButtonBack);
-        menu.PanelUpdateGame = Make("PanelUpdateGame", () => Localization.textUpdateInfo, new Vector2(620f, 220f));
-    }
-
     /// <summary>The nickname dialog: child 0 the box and title, child 1 the input, child 2 the close button, child 3 save.</summary>
     private static void Nickname(Ui ui, Transform root)
     {
