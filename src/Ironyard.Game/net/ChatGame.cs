@@ -39,6 +39,7 @@ public sealed class ChatGame : Behaviour
     private readonly List<Text> playerRows = [];
     private Action<string, string>? playerLine;
     private Action<string, string>? systemLine;
+    private InputField? listening;
 
     protected override void OnEnable()
     {
@@ -46,9 +47,11 @@ public sealed class ChatGame : Behaviour
         systemLine = (name, text) => AddMessagePlayer(name, text, true);
         SyncVehicle.ChatLine = playerLine;
         ManagerGame.SystemLine = systemLine;
-        inputFieldChat?.onEndEdit.AddListener(OnEntryDone);
-        TextListPlayer?.gameObject.SetActive(false);
+        Listen();
     }
+
+    // The HUD wires the widgets in after the component is added, so the first enable may find none.
+    protected override void Start() => Listen();
 
     protected override void OnDisable()
     {
@@ -64,6 +67,7 @@ public sealed class ChatGame : Behaviour
         }
 
         inputFieldChat?.onEndEdit.RemoveListener(OnEntryDone);
+        listening = null;
     }
 
     protected override void Update()
@@ -174,6 +178,18 @@ public sealed class ChatGame : Behaviour
 
     /// <summary>The history as drawn, top to bottom: the text of each line and whether it is the local player's.</summary>
     public IEnumerable<(string text, bool own)> ShownHistory => historyRows.Where(r => r.gameObject.activeSelf).Select(r => (r.text, r.color == OwnLineColor));
+
+    private void Listen()
+    {
+        if (inputFieldChat != null && listening != inputFieldChat)
+        {
+            listening?.onEndEdit.RemoveListener(OnEntryDone);
+            inputFieldChat.onEndEdit.AddListener(OnEntryDone);
+            listening = inputFieldChat;
+        }
+
+        TextListPlayer?.gameObject.SetActive(false);
+    }
 
     private void OnEntryDone(string _)
     {
