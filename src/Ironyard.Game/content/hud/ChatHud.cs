@@ -1,5 +1,6 @@
 using Ironyard.Engine.Rendering;
 using Ironyard.Engine.UI;
+using Ironyard.Game.Combat;
 using Ironyard.Game.Modes;
 using Ironyard.Game.Net;
 using Ironyard.Game.Services;
@@ -27,8 +28,9 @@ public static class ChatHud
         chat.uIElement = hud;
         chat.historyLineHeight = LinePitch;
 
-        var feed = UiFactory.Label(canvas, "ChatFeed", "", 18, new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(560f, 10 * 18 * Text.LineHeight + 8f), TextAnchor.UpperCenter);
-        feed.rectTransform.pivot = new Vector2(0.5f, 1f);
+        // Low on the left, over the radar: clear of the crosshair and of the target's plate up top.
+        var feed = UiFactory.Label(canvas, "ChatFeed", "", 18, Vector2.Zero, new Vector2(20f, 224f), new Vector2(Width, ChatGame.FeedLines * 18 * Text.LineHeight + 8f), TextAnchor.LowerLeft);
+        feed.rectTransform.pivot = Vector2.Zero;
         feed.supportRichText = false;
         chat.textChatGame = feed;
 
@@ -38,6 +40,8 @@ public static class ChatHud
         {
             panel.SetActive(!panel.activeSelf);
             players.SetActive(false);
+            // The open history already shows what the feed would.
+            feed.gameObject.SetActive(!panel.activeSelf);
         }, fontSize: 19);
         open.GetComponent<RectTransform>()!.pivot = TopRight;
         language.Bind(open.GetComponentInChildren<Text>()!, () => LocalizationText.GetText("text_chat"));
@@ -50,7 +54,16 @@ public static class ChatHud
         list.GetComponent<RectTransform>()!.pivot = TopRight;
         language.Bind(list.GetComponentInChildren<Text>()!, () => LocalizationText.GetText("text_players"));
 
+        if (hud.GetComponentInChildren<NameplateBoard>(true) is { } plates)
+        {
+            foreach (var widget in new[] { open.gameObject, list.gameObject, panel, players })
+            {
+                plates.avoid.Add(widget.GetComponent<RectTransform>()!);
+            }
+        }
+
         panel.SetActive(GameConfig.GetBool("chat.open", false));
+        feed.gameObject.SetActive(!panel.activeSelf);
         players.SetActive(false);
         return chat;
     }
