@@ -115,7 +115,7 @@ public sealed class ChatGame : Behaviour
             return;
         }
 
-        var name = Plain(namePlayer, 40);
+        var name = Plain(namePlayer, SyncVehicle.MaxNameLength);
         var text = Plain(messagePlayer, ChatText.MaxLength);
         if (!ServerInfo)
         {
@@ -165,7 +165,7 @@ public sealed class ChatGame : Behaviour
         foreach (var name in ManagerGame.GetNamePlayers())
         {
             var template = TextListPlayer;
-            var row = UiFactory.Label(parent!, "Player" + playerRows.Count, Plain(name, 40), template.fontSize, template.rectTransform.anchorMin,
+            var row = UiFactory.Label(parent!, "Player" + playerRows.Count, Plain(name, SyncVehicle.MaxNameLength), template.fontSize, template.rectTransform.anchorMin,
                 start - new Vector2(0f, pitch * playerRows.Count), template.rectTransform.sizeDelta, template.alignment, template.color);
             row.rectTransform.pivot = template.rectTransform.pivot;
             row.supportRichText = false;

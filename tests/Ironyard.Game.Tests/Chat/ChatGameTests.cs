@@ -39,6 +39,12 @@ public sealed class ChatGameTests : IDisposable
         Assert.Equal("Bob: line 23", history[^1].text);
         Assert.DoesNotContain(history, h => h.text.Contains("Player connected.", StringComparison.Ordinal));
         Assert.Equal(ChatGame.HistoryLines, chat.ListMessagePlayer.Count);
+
+        // The feed fades from its oldest line; the history keeps everything.
+        rig.StepUntil(() => Count(ann, chat) < ChatGame.FeedLines, "a feed line fading");
+        Assert.Equal("Bob: line 16", chat.ListMessageShowGame[0]);
+        Assert.Equal(string.Join("\n", chat.ListMessageShowGame), chat.textChatGame.text);
+        Assert.Equal(ChatGame.HistoryLines, chat.ShownHistory.Count());
     }
 
     [Fact]
@@ -97,6 +103,12 @@ public sealed class ChatGameTests : IDisposable
     }
 
     public void Dispose() => rig.Dispose();
+
+    private static int Count(GameWorld world, ChatGame chat)
+    {
+        world.Host.Runtime.MakeCurrent();
+        return chat.ListMessageShowGame.Count;
+    }
 
     private static bool Heard(GameWorld world, ChatGame chat)
     {
