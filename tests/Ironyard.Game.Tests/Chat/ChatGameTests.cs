@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ironyard.Engine.Core;
+using Ironyard.Engine.Input;
 using Ironyard.Engine.UI;
 using Ironyard.Game.Content;
 using Ironyard.Game.Modes;
@@ -100,6 +101,31 @@ public sealed class ChatGameTests : IDisposable
         // The player list names everyone on the server.
         bobChat.ChekAllNamePlayers();
         Assert.Equal(["Ann", "Bob"], bobChat.ShownPlayers.Order());
+    }
+
+    [Fact]
+    public void KeysTypedIntoTheEntryDoNotDriveTheVehicle()
+    {
+        var ann = rig.Join(name: "Ann");
+        var chat = ChatOn(ann);
+        var keys = new ScriptedInput();
+        Input.backend = keys;
+        try
+        {
+            keys.Press(KeyCode.W);
+            var vehicle = chat.syncPlayer!.GetComponent<Ironyard.Game.Vehicle.VehicleControll>()!;
+            rig.StepUntil(() => vehicle.vertInput > 0f, "W driving the vehicle");
+
+            ann.Host.Runtime.MakeCurrent();
+            chat.inputFieldChat!.transform.parent!.gameObject.SetActive(true);
+            chat.inputFieldChat.ActivateInputField();
+            rig.Step();
+            Assert.Equal(0f, vehicle.vertInput);
+        }
+        finally
+        {
+            Input.backend = null;
+        }
     }
 
     public void Dispose() => rig.Dispose();
