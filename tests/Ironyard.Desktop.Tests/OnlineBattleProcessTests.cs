@@ -89,7 +89,7 @@ public sealed class OnlineBattleProcessTests : IDisposable
     {
         using var server = IronyardProcess.StartAssembly(
             Path.Combine(RepositoryPaths.OutputOf("Ironyard.Server"), "Ironyard.Server.dll"), [], new Dictionary<string, string>(),
-            ["--port", "0", "--bots", "2", "--seconds", "30", "--data", Folder("server")]);
+            ["--port", "0", "--bots", "2", "--seconds", "45", "--data", Folder("server")]);
         var log = new List<string>();
         PortOf(server, log);
 

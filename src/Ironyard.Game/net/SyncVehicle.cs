@@ -12,6 +12,8 @@ namespace Ironyard.Game.Net;
 /// </summary>
 public sealed partial class SyncVehicle : NetworkBehaviour
 {
+    private static readonly WorldLocal<Action<string, string>?> ChatLines = new();
+
     public const int MaxNameLength = 24;
     public const int MaxTargetLength = 48;
 
@@ -100,8 +102,12 @@ public sealed partial class SyncVehicle : NetworkBehaviour
     /// <summary>The registry id of this vehicle: "Vehicle " and its network id.</summary>
     public string RegistryId => ManagerGame.IdPrefix + netId.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    /// <summary>Heard on every client for each chat line the server relays: sender, text.</summary>
-    public static Action<string, string>? ChatLine { get; set; }
+    /// <summary>Heard on every client for each chat line the server relays: sender, text. One per world.</summary>
+    public static Action<string, string>? ChatLine
+    {
+        get => ChatLines.ValueOrInitial;
+        set => ChatLines.Value = value;
+    }
 
     // ---- owner entry points ----
 

@@ -85,9 +85,11 @@ public sealed partial class VehicleControll
             return true;
         }
 
-        vertInput = Input.GetAxis("Vertical");
-        horInput = Input.GetAxis("Horizontal");
-        rocketBooster = Input.GetKey(KeyCode.LeftControl);
+        // Letters typed into a text field (the battle chat) are words, not steering.
+        var typing = Ironyard.Engine.UI.UiSystem.IsEditingText;
+        vertInput = typing ? 0f : Input.GetAxis("Vertical");
+        horInput = typing ? 0f : Input.GetAxis("Horizontal");
+        rocketBooster = !typing && Input.GetKey(KeyCode.LeftControl);
         return true;
 
         static float Read(ButtonInput? b) => b != null ? b.InputButton : 0f;

@@ -104,7 +104,7 @@ public sealed class PvpBattleTests : IDisposable
 
         var opponent = Mode.vehicleControllAI!;
         var expected = BlockListString.ParseRecord(uploaded, out _);
-        Assert.True(b.RunUntil(() => opponent.gameObject.activeSelf && !opponent.IsBuilding && opponent.listBlock.Count == expected.totalBlock),
+        Assert.True(b.RunUntil(paced: true, condition: () => opponent.gameObject.activeSelf && !opponent.IsBuilding && opponent.listBlock.Count == expected.totalBlock),
             $"the opponent has {opponent.listBlock.Count} of {expected.totalBlock} blocks; panel: {Shown}");
         Assert.Equal("Alice", opponent.userNameAI);
         Assert.Equal(["Cabina", .. expected.nameBlock.Take(expected.totalBlock - 1)], opponent.listBlock.Select(block => block.name));
@@ -118,7 +118,8 @@ public sealed class PvpBattleTests : IDisposable
         PlayerPrefs.SetString(StoreKeys.PlayerName, "Bob");
         world.Load("pvp");
 
-        Assert.True(world.RunUntil(() => Shown == "There is no suitable opponent"), $"shown: {Shown}");
+        // Paced: the battle gives up on an exchange that takes five seconds of game time to answer.
+        Assert.True(world.RunUntil(() => Shown == "There is no suitable opponent", paced: true), $"shown: {Shown}");
         Assert.False(Mode.vehicleControllAI!.gameObject.activeSelf);
     }
 
@@ -128,7 +129,7 @@ public sealed class PvpBattleTests : IDisposable
         using var world = new GameWorld();
         ExchangeService.PointAt(world, ClosedPort());
         world.Load("pvp");
-        Assert.True(world.RunUntil(() => Mode.gameStart));
+        Assert.True(world.RunUntil(() => Mode.gameStart, paced: true));
         var asked = world.Host.Runtime.TimeSeconds;
 
         world.Host.RunSeconds(5.5);

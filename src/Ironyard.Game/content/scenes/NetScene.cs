@@ -13,6 +13,7 @@ public static class NetScene
         DerbyScene.BuildArena();
         var (hud, _) = BattleRig.Build(Vector3.Zero);
         BattleHud.Build(hud);
+        ChatHud.Build(hud);
         new GameObject("NetManager").AddComponent<NetManager>();
     }
 }
