@@ -254,6 +254,7 @@ public sealed partial class SyncVehicle
             if (t.GetComponent<WheelVehicle>() is { } wheel)
             {
                 listWheel.Add(wheel.meshWheel != null ? wheel.meshWheel.transform : t);
+                wheel.WheelForNet();
             }
 
             if (t.GetComponent<Combat.GunVehicle>() is { } gun)

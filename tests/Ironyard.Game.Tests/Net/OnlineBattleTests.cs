@@ -33,6 +33,18 @@ public sealed class OnlineBattleTests : IDisposable
         Assert.Equal(9, onA.listBlock.Count);
         Assert.Equal(Enumerable.Range(0, 9), onA.listBlock.Select(t => t.GetComponent<ConnectionPoint>()!.serialNumber).Order());
         Assert.StartsWith(ManagerGame.IdPrefix, onA.gameObject.name);
+        // Its wheels ride on the vehicle's own body, their colliders there for hits.
+        rig.Step();
+        var wheels = onA.listBlock.Select(t => t.GetComponent<WheelVehicle>()).Where(w => w != null).ToList();
+        Assert.Equal(4, wheels.Count);
+        Assert.All(wheels, w =>
+        {
+            Assert.Null(w!.GetComponent<Ironyard.Engine.Physics.Rigidbody>());
+            Assert.Null(w.colliderWheel!.GetComponent<Ironyard.Engine.Physics.Rigidbody>());
+            Assert.True(w.colliderWheel.activeInHierarchy);
+            Assert.Equal(onA.transform, w.transform.parent);
+        });
+
         // Its plate names its owner over the strength left.
         var plate = onA.vehicleControll!.playerCanvas!;
         Assert.True(plate.activeInHierarchy);
