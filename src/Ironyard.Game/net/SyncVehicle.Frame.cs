@@ -115,20 +115,7 @@ public sealed partial class SyncVehicle
             vehicleControll.enabled = true;
         }
 
-        // A new player has no vehicle in the slot yet: the starter, as the garage's first start gives it.
-        saveArr = SaveLoadData.Load();
-        if (saveArr == null)
-        {
-            saveArr = StarterVehicle.Create();
-            try
-            {
-                SaveLoadData.Save(saveArr);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Error($"The starter vehicle could not be written: {e.Message}");
-            }
-        }
+        saveArr = SaveLoadData.LoadOrStarter();
 
         var blocks = BlockListString.Write(saveArr);
         blockStrength.Clear();

@@ -66,6 +66,30 @@ public sealed class SaveLoadData : Behaviour
         }
     }
 
+    /// <summary>
+    /// The current slot's record; a new player, whose slot holds none yet, gets the starter written there, as
+    /// the garage's first start would give it. A slot that cannot be written still yields the starter.
+    /// </summary>
+    public static SaveArrVehicle LoadOrStarter()
+    {
+        if (Load() is { } record)
+        {
+            return record;
+        }
+
+        var starter = StarterVehicle.Create();
+        try
+        {
+            Save(starter);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The starter vehicle could not be written: {e.Message}");
+        }
+
+        return starter;
+    }
+
     /// <summary>The current slot's record, or null when the slot holds no vehicle (or its file is unreadable).</summary>
     public static SaveArrVehicle? Load()
     {

@@ -76,18 +76,8 @@ public static class BattleRig
     /// </summary>
     public static GameObject SpawnPlayer(Vector3 at)
     {
-        if (SaveLoadData.Load() == null)
-        {
-            try
-            {
-                SaveLoadData.Save(StarterVehicle.Create());
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // The battle still builds; the vehicle is only its cabin.
-                Log.Error($"The starter vehicle could not be written: {e.Message}");
-            }
-        }
+        // The vehicle builds from the slot's file; when that cannot be written it is only its cabin.
+        SaveLoadData.LoadOrStarter();
 
         var prefab = Resources.Load<Prefab>(VehicleTemplatePrefabs.Player) ?? throw new InvalidOperationException("The player vehicle template is not registered.");
         var player = EngineObject.Instantiate(prefab, at, Quaternion.Identity);
