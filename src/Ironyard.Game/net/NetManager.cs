@@ -32,9 +32,6 @@ public sealed class NetManager : NetworkManager
     private int nextSpot;
     private NetLaunch? launch;
 
-    /// <summary>The line a dedicated server asks its port with; tests and service managers answer with --port.</summary>
-    public static Func<string?> ReadConsoleLine { get; set; } = () => Console.In.ReadLine();
-
     protected override void Awake()
     {
         base.Awake();
@@ -96,7 +93,8 @@ public sealed class NetManager : NetworkManager
         string? line;
         try
         {
-            line = ReadConsoleLine();
+            // Scripts and service managers answer with --port instead; the process tests write the line.
+            line = Console.In.ReadLine();
         }
         catch (IOException)
         {
