@@ -4,6 +4,7 @@ using Ironyard.Engine.Networking;
 using Ironyard.Game.Net;
 using Ironyard.Game.State;
 using Ironyard.Protocol;
+using static Ironyard.Game.Tests.Net.OnlineRig;
 
 namespace Ironyard.Game.Tests.Net;
 
@@ -33,15 +34,6 @@ public sealed class CheatTests : IDisposable
     }
 
     public void Dispose() => rig.Dispose();
-
-    private static SaveArrVehicle RocketCarrier()
-    {
-        var record = StarterVehicle.Create();
-        record.nameBlock[record.nameBlock.IndexOf("Turret_machine")] = VehicleAdmission.RocketBlock;
-        return record;
-    }
-
-    private static SyncVehicle Own(GameWorld world) => OnlineRig.Vehicles(world).Single(v => v.isLocalPlayer);
 
     private SyncVehicle ServerCopy(string id)
     {

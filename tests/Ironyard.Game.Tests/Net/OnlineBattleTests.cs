@@ -4,6 +4,7 @@ using Ironyard.Game.State;
 using Ironyard.Protocol;
 using Ironyard.Game.Net;
 using Ironyard.Game.Vehicle;
+using static Ironyard.Game.Tests.Net.OnlineRig;
 
 namespace Ironyard.Game.Tests.Net;
 
@@ -13,10 +14,6 @@ public sealed class OnlineBattleTests : IDisposable
     private readonly OnlineRig rig = new();
 
     public void Dispose() => rig.Dispose();
-
-    private static SyncVehicle Remote(GameWorld world) => OnlineRig.Vehicles(world).Single(v => !v.isLocalPlayer);
-
-    private static SyncVehicle Own(GameWorld world) => OnlineRig.Vehicles(world).Single(v => v.isLocalPlayer);
 
     [Fact]
     public void EachPlayerBuildsTheOthersVehicleFromItsBlockList()
@@ -51,14 +48,6 @@ public sealed class OnlineBattleTests : IDisposable
         Assert.Equal("Bob", plate.transform.Find("Name")!.GetComponent<Ironyard.Engine.UI.Text>()!.text);
         Assert.Equal(2, ManagerGame.GetCurPlayers());
         Assert.Equal(["Ann", "Bob"], ManagerGame.GetNamePlayers().Order());
-    }
-
-    /// <summary>The starter with its machine gun swapped for a rocket launcher, whose blasts hit for up to 40.</summary>
-    private static SaveArrVehicle RocketCarrier()
-    {
-        var record = StarterVehicle.Create();
-        record.nameBlock[record.nameBlock.IndexOf("Turret_machine")] = VehicleAdmission.RocketBlock;
-        return record;
     }
 
     private static int HpOf(GameWorld world, SyncVehicle vehicle, int serial)

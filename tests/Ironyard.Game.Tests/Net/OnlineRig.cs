@@ -65,6 +65,20 @@ public sealed class OnlineRig : IDisposable
         }
     }
 
+    /// <summary>The starter with its machine gun swapped for a rocket launcher, whose blasts hit for up to 40.</summary>
+    public static SaveArrVehicle RocketCarrier()
+    {
+        var record = StarterVehicle.Create();
+        record.nameBlock[record.nameBlock.IndexOf("Turret_machine")] = VehicleAdmission.RocketBlock;
+        return record;
+    }
+
+    /// <summary>The player's own vehicle in <paramref name="world"/>.</summary>
+    public static SyncVehicle Own(GameWorld world) => Vehicles(world).Single(v => v.isLocalPlayer);
+
+    /// <summary>The one other player's vehicle in <paramref name="world"/>.</summary>
+    public static SyncVehicle Remote(GameWorld world) => Vehicles(world).Single(v => !v.isLocalPlayer);
+
     public static IEnumerable<SyncVehicle> Vehicles(GameWorld world)
     {
         world.Host.Runtime.MakeCurrent();
