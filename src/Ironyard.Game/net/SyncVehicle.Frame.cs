@@ -62,11 +62,18 @@ public sealed partial class SyncVehicle
         {
             // Another player's vehicle: a target for this player's weapons, with its nameplate over it.
             gameObject.AddComponent<Combat.AddPlayerAim>();
-            vehicleControll?.playerCanvas?.SetActive(true);
+            if (vehicleControll != null)
+            {
+                // The battle's nameplates show the other players as opponents, with the name and strength
+                // reported here; the vehicle logic itself stays off on this copy.
+                vehicleControll.VehicleAI = true;
+                vehicleControll.playerCanvas?.SetActive(true);
+            }
         }
     }
 
     private string shownName = "";
+    private (int strength, int full) shownStrength = (-1, -1);
 
     /// <summary>Remote copy: the owner's name and the strength left on the floating plate.</summary>
     private void ShowPlate()
@@ -76,24 +83,26 @@ public sealed partial class SyncVehicle
             return;
         }
 
-        // The battle's nameplates show the other players as opponents, with the name and strength reported here;
-        // the vehicle logic itself stays off on this copy.
-        vehicleControll.VehicleAI = true;
-        vehicleControll.userNameAI = syncPlayerName.Value;
-        vehicleControll.Strength = Strength;
-        vehicleControll.maxStrength = Math.Max(startStrength, Strength);
-        if (shownName != syncPlayerName.Value && vehicleControll.playerCanvas is { } plate)
+        // Only what changed: the name seldom, the strength with a hit.
+        if (shownName != syncPlayerName.Value)
         {
             shownName = syncPlayerName.Value;
-            if (plate.transform.Find("Name")?.GetComponent<Engine.UI.Text>() is { } label)
+            vehicleControll.userNameAI = shownName;
+            if (vehicleControll.playerCanvas?.transform.Find("Name")?.GetComponent<Engine.UI.Text>() is { } label)
             {
                 label.text = shownName;
             }
         }
 
-        if (vehicleControll.ImageHPfill is { } fill)
+        if (shownStrength != (Strength, startStrength))
         {
-            fill.fillAmount = startStrength > 0 ? Math.Clamp((float)Strength / startStrength, 0f, 1f) : 1f;
+            shownStrength = (Strength, startStrength);
+            vehicleControll.Strength = Strength;
+            vehicleControll.maxStrength = Math.Max(startStrength, Strength);
+            if (vehicleControll.ImageHPfill is { } fill)
+            {
+                fill.fillAmount = startStrength > 0 ? Math.Clamp((float)Strength / startStrength, 0f, 1f) : 1f;
+            }
         }
     }
 
