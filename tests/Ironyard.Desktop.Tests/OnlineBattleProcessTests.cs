@@ -28,6 +28,16 @@ public sealed class OnlineBattleProcessTests : IDisposable
         throw new InvalidOperationException("the server never said its port: " + string.Join('\n', log));
     }
 
+    /// <summary>Reads the server's log into <paramref name="log"/> until <paramref name="enough"/> holds, it ends, or a minute passes.</summary>
+    private static void ReadUntil(Process server, List<string> log, Func<bool> enough)
+    {
+        var wall = Stopwatch.StartNew();
+        while (!enough() && wall.Elapsed < TimeSpan.FromSeconds(60) && server.StandardError.ReadLine() is { } line)
+        {
+            log.Add(line);
+        }
+    }
+
     private static JsonElement Report(string stdout) =>
         JsonDocument.Parse(stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last()).RootElement.Clone();
 
@@ -93,12 +103,10 @@ public sealed class OnlineBattleProcessTests : IDisposable
         var log = new List<string>();
         PortOf(server, log);
 
-        // Wait for both bots in the battle, then kill the first.
-        var wall = Stopwatch.StartNew();
-        while (!log.Any(l => l.Contains("connected; 2 players", StringComparison.Ordinal)) && wall.Elapsed < TimeSpan.FromSeconds(60) && server.StandardError.ReadLine() is { } line)
-        {
-            log.Add(line);
-        }
+        // Wait for both bots in the battle, then kill the first. Two bots joining in one frame are both counted
+        // before either vehicle registers, so the connections are what is waited for, not the count.
+        ReadUntil(server, log, () => log.Count(l => l.Contains("Client connected:", StringComparison.Ordinal)) >= 2);
+        Assert.True(log.Count(l => l.Contains("Client connected:", StringComparison.Ordinal)) >= 2, string.Join('\n', log));
 
         var started = log.Last(l => l.Contains("bot 1 started (process ", StringComparison.Ordinal));
         var pid = int.Parse(started[(started.IndexOf("process ", StringComparison.Ordinal) + 8)..].TrimEnd(')'), System.Globalization.CultureInfo.InvariantCulture);
@@ -111,6 +119,7 @@ public sealed class OnlineBattleProcessTests : IDisposable
             // It ended on its own already: the server starts it again all the same.
         }
 
+        ReadUntil(server, log, () => log.Count(l => l.Contains("bot 1 started", StringComparison.Ordinal)) >= 2);
         var (exitCode, stdout, stderr) = IronyardProcess.Finish(server);
         Assert.True(exitCode == 0, stderr);
         var all = string.Join('\n', log) + stderr;
