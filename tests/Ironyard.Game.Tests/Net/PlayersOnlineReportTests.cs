@@ -1,31 +1,69 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using System.Web;
 using Ironyard.Engine.Core;
 using Ironyard.Game.Net;
-using Ironyard.Game.Tests.Progression;
 
 namespace Ironyard.Game.Tests.Net;
 
-/// <summary>The dedicated server's players-online reports, caught by a real HTTP server on loopback.</summary>
+/// <summary>The dedicated server's players-online reports, caught by a real HTTP listener on loopback.</summary>
 public sealed class PlayersOnlineReportTests : IDisposable
 {
-    private readonly LocalBackend backend = new();
+    private readonly HttpListener listener = new();
+    private readonly ConcurrentQueue<Dictionary<string, string>> reports = new();
     private readonly OnlineRig rig;
 
-    public PlayersOnlineReportTests() =>
-        rig = new OnlineRig(new Dictionary<string, string> { [Ironyard.Game.Services.BackendWeb.UrlKey] = backend.BaseUrl });
+    public PlayersOnlineReportTests()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        listener.Prefixes.Add($"http://127.0.0.1:{port}/");
+        listener.Start();
+        _ = Task.Run(Serve);
+        rig = new OnlineRig(new Dictionary<string, string> { [Ironyard.Game.Services.BackendWeb.UrlKey] = $"http://127.0.0.1:{port}" });
+    }
 
     public void Dispose()
     {
         rig.Dispose();
-        backend.Dispose();
+        listener.Close();
     }
 
-    private IEnumerable<LocalBackend.Received> Reports() =>
-        backend.Requests.Where(r => r.Path == phpChangePlayersOnline.Path && r.Command == "setPlayersOnline");
-
-    private List<IReadOnlyDictionary<string, string>> Arrived(int count)
+    private async Task Serve()
     {
-        rig.StepUntil(() => Reports().Count() >= count, $"{count} reports");
-        return [.. Reports().Select(r => r.Form)];
+        while (listener.IsListening)
+        {
+            HttpListenerContext context;
+            try
+            {
+                context = await listener.GetContextAsync();
+            }
+            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException)
+            {
+                return;
+            }
+
+            using (var body = new StreamReader(context.Request.InputStream))
+            {
+                var form = HttpUtility.ParseQueryString(await body.ReadToEndAsync());
+                if (context.Request.Url?.AbsolutePath == phpChangePlayersOnline.Path)
+                {
+                    reports.Enqueue(form.AllKeys.Where(k => k != null).ToDictionary(k => k!, k => form[k] ?? ""));
+                }
+            }
+
+            context.Response.StatusCode = 200;
+            context.Response.Close();
+        }
+    }
+
+    private List<Dictionary<string, string>> Arrived(int count)
+    {
+        rig.StepUntil(() => reports.Count >= count, $"{count} reports");
+        return [.. reports];
     }
 
     [Fact]
@@ -41,7 +79,7 @@ public sealed class PlayersOnlineReportTests : IDisposable
         Assert.InRange(reporter.timeSendData, 300f, 300.1f);
         rig.Server.Host.RunSeconds(reporter.timeSendData - Time.time - 1.0);
         Thread.Sleep(200);
-        Assert.Single(Reports());
+        Assert.Single(reports);
         rig.Server.Host.RunSeconds(1.1);
         Assert.Equal(2, Arrived(2).Count);
         rig.Server.Host.RunSeconds(300);
