@@ -83,8 +83,10 @@ public sealed class ServerListScreen : IDisposable
         WaitForList();
     }
 
+    // Paced: unpaced, a slow reply on a busy machine let seconds of game time pass, and the five-second
+    // refresh rule the tests look at ran out while they waited.
     public void WaitForList() =>
-        Assert.True(World.RunUntil(() => !Widget("ImageLoading").activeSelf), "the list never arrived");
+        Assert.True(World.RunUntil(() => !Widget("ImageLoading").activeSelf, paced: true), "the list never arrived");
 
     public static string Summary => Widget("TextServersInfo").GetComponent<Ironyard.Engine.UI.Text>()!.text;
 
