@@ -61,8 +61,16 @@ public static class OnlineSoak
         var wall = Stopwatch.StartNew();
         var serverMs = new List<double>();
         var frames = 0;
+        // The join (spawns, the transport's path-size probes) is over well within the first ten seconds.
+        var warm = Math.Min(10.0, seconds / 2);
+        (long Bytes, double At)? steady0 = null;
         while (wall.Elapsed.TotalSeconds < seconds)
         {
+            if (steady0 == null && wall.Elapsed.TotalSeconds >= warm)
+            {
+                steady0 = (relays.Sum(r => r.BytesToClients), wall.Elapsed.TotalSeconds);
+            }
+
             var t = Stopwatch.GetTimestamp();
             server.Step();
             serverMs.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
@@ -87,6 +95,10 @@ public static class OnlineSoak
         var elapsed = wall.Elapsed.TotalSeconds;
         var cpu = (process.TotalProcessorTime - cpu0).TotalSeconds;
         var downstream = relays.Sum(r => r.BytesToClients) / (double)players / elapsed;
+        var datagrams = relays.Sum(r => r.DatagramsToClients) / (double)players / elapsed;
+        var steady = steady0 is { } s0 ? (relays.Sum(r => r.BytesToClients) - s0.Bytes) / (double)players / (elapsed - s0.At) : downstream;
+        server.Runtime.MakeCurrent();
+        var byKind = NetworkManager.singleton!.SentBytesByKind();
 
         // Cease fire, let the last changes land, then compare every copy with the server's.
         foreach (var client in clients)
@@ -123,7 +135,8 @@ public static class OnlineSoak
         var sorted = serverMs.Order().ToArray();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"online-soak: {players} players, {elapsed:0} s at 150±50 ms and 10 % loss, {frames / elapsed:0.0} frames/s held of 60"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  disconnects {players - connected} (goal 0); copies agreeing with the server's strengths {agreeing} of {copies} (goal all)"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  downstream {downstream / 1024:0.00} KB/s per player (goal at most 6)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  downstream per player: {steady / 1024:0.00} KB/s after the first {warm:0} s (goal at most 6), {downstream / 1024:0.00} KB/s with the join, {datagrams:0} datagrams/s"));
+        Console.WriteLine("  server's messages by kind, KB/s per player: " + string.Join(", ", byKind.Select(k => string.Create(CultureInfo.InvariantCulture, $"{k.Key} {k.Value / 1024.0 / players / elapsed:0.00}"))));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  server frame median {sorted[sorted.Length / 2]:0.000} ms, p99 {sorted[(int)(sorted.Length * 0.99)]:0.000} ms; the whole process {cpu / elapsed * 100:0} % of one core"));
 
         foreach (var client in clients)

@@ -7,5 +7,6 @@ internal enum MessageKind : byte
     Despawn = 2,
     Changes = 3,
     Rpc = 4,
+    Motion = 5,
     Command = 16,
 }

@@ -14,6 +14,9 @@ public abstract class NetworkBehaviour : Behaviour
 
     internal ulong changedBits;
 
+    /// <summary>Bits of the variables that go out in the unreliable motion batches (latest value wins).</summary>
+    internal ulong motionMask;
+
     /// <summary>The object this behaviour belongs to once it is spawned; null before.</summary>
     public NetworkObject? networkObject { get; internal set; }
 
@@ -41,7 +44,14 @@ public abstract class NetworkBehaviour : Behaviour
 
     public ulong ChangedBits => changedBits;
 
-    protected SyncVar<T> SyncVariable<T>(T initial, Action<T, T>? hook = null)
+    protected SyncVar<T> SyncVariable<T>(T initial, Action<T, T>? hook = null) => SyncVariable(initial, NetChannel.Reliable, hook);
+
+    /// <summary>
+    /// A variable on <paramref name="channel"/>: reliable ones reach every client in order; unreliable ones
+    /// (poses, which a newer value replaces anyway) ride batches that may be lost, so they are never resent,
+    /// only repeated a few batches after their last change so a copy still comes to rest where the owner stopped.
+    /// </summary>
+    protected SyncVar<T> SyncVariable<T>(T initial, NetChannel channel, Action<T, T>? hook = null)
     {
         if (variables.Count >= NetworkLimits.MaxSyncVariables)
         {
@@ -50,6 +60,11 @@ public abstract class NetworkBehaviour : Behaviour
 
         var variable = new SyncVar<T>(this, variables.Count, initial, hook);
         variables.Add(variable);
+        if (channel == NetChannel.Unreliable)
+        {
+            motionMask |= variable.Bit;
+        }
+
         return variable;
     }
 
@@ -83,6 +98,57 @@ public abstract class NetworkBehaviour : Behaviour
         {
             changedBits |= bit;
         }
+    }
+
+    /// <summary>
+    /// Server, once per motion batch: the unreliable variables to send, those changed since the last batch
+    /// and those changed within the last <paramref name="repeats"/> batches.
+    /// </summary>
+    internal ulong TakeMotion(int repeats)
+    {
+        if (motionMask == 0)
+        {
+            return 0;
+        }
+
+        var send = 0UL;
+        foreach (var v in variables)
+        {
+            if ((motionMask & v.Bit) == 0)
+            {
+                continue;
+            }
+
+            if ((changedBits & v.Bit) != 0)
+            {
+                v.repeatsLeft = (byte)Math.Clamp(repeats + 1, 1, 255);
+            }
+
+            if (v.repeatsLeft > 0)
+            {
+                v.repeatsLeft--;
+                send |= v.Bit;
+            }
+        }
+
+        changedBits &= ~motionMask;
+        return send;
+    }
+
+    /// <summary>Client: of a staged motion entry numbered <paramref name="tick"/>, the bits newer than what each variable holds.</summary>
+    internal ulong NewerMotion(ulong mask, uint tick)
+    {
+        var newer = 0UL;
+        foreach (var v in variables)
+        {
+            if ((mask & v.Bit) != 0 && (v.motionTick == 0 || (int)(tick - v.motionTick) > 0))
+            {
+                v.motionTick = tick;
+                newer |= v.Bit;
+            }
+        }
+
+        return newer;
     }
 
     internal void WriteFull(NetworkWriter writer)

@@ -166,9 +166,9 @@ public partial class NetworkManager
     private void OnClientReceive(NetworkReader reader, NetChannel channel)
     {
         var kind = (MessageKind)reader.ReadByte();
-        if (kind != MessageKind.Rpc && channel != NetChannel.Reliable)
+        if (kind == MessageKind.Motion ? channel != NetChannel.Unreliable : kind != MessageKind.Rpc && channel != NetChannel.Reliable)
         {
-            throw new NetworkFormatException("server state on the unreliable channel");
+            throw new NetworkFormatException($"{kind} on the {channel} channel");
         }
 
         switch (kind)
@@ -198,6 +198,9 @@ public partial class NetworkManager
                 break;
             case MessageKind.Rpc:
                 ReadRpc(reader, channel);
+                break;
+            case MessageKind.Motion:
+                ReadMotion(reader);
                 break;
             default:
                 throw new NetworkFormatException("an unknown message kind");
@@ -291,6 +294,63 @@ public partial class NetworkManager
                 b.Commit(mask);
             }
         }
+    }
+
+    private readonly List<(NetworkBehaviour Behaviour, ulong Mask)> stagedMotion = [];
+
+    /// <summary>
+    /// Parses the whole motion batch before applying it; entries for objects this client lacks are passed
+    /// over, and a variable already holding a later batch's value keeps it (datagrams may come out of order).
+    /// </summary>
+    private void ReadMotion(NetworkReader reader)
+    {
+        var tick = reader.ReadVarUInt32();
+        var entries = reader.ReadVarUInt();
+        if (tick == 0 || entries > (ulong)reader.Remaining)
+        {
+            throw new NetworkFormatException("a motion batch that cannot be");
+        }
+
+        stagedMotion.Clear();
+        for (ulong i = 0; i < entries; i++)
+        {
+            var netId = reader.ReadVarUInt32();
+            var index = reader.ReadByte();
+            var length = reader.ReadVarUInt32();
+            if (length > reader.Remaining)
+            {
+                throw new NetworkFormatException("a motion entry cut short");
+            }
+
+            if (!objects.TryGetValue(netId, out var obj) || index >= obj.Behaviours.Count)
+            {
+                reader.Skip((int)length);
+                continue;
+            }
+
+            var b = obj.Behaviours[index];
+            var end = reader.Limit((int)length);
+            var mask = b.StageChanges(reader);
+            reader.ExpectEnd();
+            reader.Unlimit(end);
+            if ((mask & ~b.motionMask) != 0)
+            {
+                throw new NetworkFormatException($"a motion entry for {b.GetType().Name} with reliable variables");
+            }
+
+            stagedMotion.Add((b, mask));
+        }
+
+        reader.ExpectEnd();
+        foreach (var (b, mask) in stagedMotion)
+        {
+            if (b)
+            {
+                b.Commit(b.NewerMotion(mask, tick));
+            }
+        }
+
+        stagedMotion.Clear();
     }
 
     private void ReadRpc(NetworkReader reader, NetChannel channel)

@@ -12,6 +12,13 @@ public partial class NetworkManager
     private uint lastNetId;
     private float nextSync;
     private readonly NetworkWriter batchBody = new();
+    private readonly NetworkWriter motionBody = new();
+    private readonly NetworkWriter entryBody = new();
+    private readonly List<(int Start, int Length, NetworkConnection? Owner)> motionEntries = [];
+    private uint motionTick;
+
+    /// <summary>Motion batches that repeat a variable after its last change, against loss when a vehicle stops.</summary>
+    public const int MotionRepeats = 2;
 
     /// <summary>On the server: every connected client.</summary>
     public IReadOnlyCollection<NetworkConnection> serverConnections => connections.Values;
@@ -184,7 +191,10 @@ public partial class NetworkManager
         Send(conn.Peer, scratch, NetChannel.Reliable);
     }
 
-    /// <summary>One batch per client per tick: every changed behaviour's mask and changed values.</summary>
+    /// <summary>
+    /// Per client per tick: one reliable batch of every changed behaviour's mask and changed values, and
+    /// the unreliable motion batch (split to fit a datagram) with the latest values of the motion variables.
+    /// </summary>
     private void FlushChangesIfDue()
     {
         var now = Time.unscaledTime;
@@ -194,15 +204,21 @@ public partial class NetworkManager
         }
 
         nextSync = Math.Max(nextSync + syncInterval, now);
-        scratch.Reset();
-        scratch.WriteByte((byte)MessageKind.Changes);
         var entries = 0;
         var body = batchBody;
         body.Reset();
+        motionBody.Reset();
+        motionEntries.Clear();
         foreach (var obj in objects.Values)
         {
             foreach (var b in obj.Behaviours)
             {
+                var motion = b.TakeMotion(MotionRepeats);
+                if (motion != 0)
+                {
+                    WriteMotionEntry(obj, b, motion);
+                }
+
                 if (b.changedBits == 0)
                 {
                     continue;
@@ -216,16 +232,92 @@ public partial class NetworkManager
             }
         }
 
-        if (entries == 0 || connections.Count == 0)
+        if (connections.Count == 0)
         {
             return;
         }
 
-        scratch.WriteVarUInt((uint)entries);
-        scratch.WriteBytes(body.Written);
-        foreach (var conn in connections.Values)
+        if (entries > 0)
         {
-            Send(conn.Peer, scratch, NetChannel.Reliable);
+            scratch.Reset();
+            scratch.WriteByte((byte)MessageKind.Changes);
+            scratch.WriteVarUInt((uint)entries);
+            scratch.WriteBytes(body.Written);
+            foreach (var conn in connections.Values)
+            {
+                Send(conn.Peer, scratch, NetChannel.Reliable);
+            }
+        }
+
+        if (motionEntries.Count > 0)
+        {
+            motionTick = motionTick == uint.MaxValue ? 1 : motionTick + 1;
+            foreach (var conn in connections.Values)
+            {
+                SendMotion(conn);
+            }
+        }
+    }
+
+    // An entry carries its length, so a client that has not seen the object yet (its spawn is still on the way) can pass over it.
+    private void WriteMotionEntry(NetworkObject obj, NetworkBehaviour b, ulong mask)
+    {
+        entryBody.Reset();
+        b.WriteChanges(entryBody, mask);
+        var start = motionBody.Length;
+        motionBody.WriteVarUInt(obj.netId);
+        motionBody.WriteByte(b.BehaviourIndex);
+        motionBody.WriteVarUInt((uint)entryBody.Length);
+        motionBody.WriteBytes(entryBody.Written);
+        motionEntries.Add((start, motionBody.Length - start, obj.connectionToClient));
+    }
+
+    private void SendMotion(NetworkConnection conn)
+    {
+        // Room for the kind, the tick and the count ahead of the entries.
+        var room = conn.Peer.GetMaxSinglePacketSize(DeliveryMethod.Unreliable) - 12;
+        var all = motionBody.Written;
+        var i = 0;
+        while (i < motionEntries.Count)
+        {
+            scratch.Reset();
+            scratch.WriteByte((byte)MessageKind.Motion);
+            scratch.WriteVarUInt(motionTick);
+            var countAt = scratch.Length;
+            scratch.WriteByte(0);
+            var count = 0;
+            var size = 0;
+            for (; i < motionEntries.Count; i++)
+            {
+                var (start, length, owner) = motionEntries[i];
+                // The owner is where the motion came from: it never acts on the echo.
+                if (owner == conn)
+                {
+                    continue;
+                }
+
+                if (length > room)
+                {
+                    Log.Warning($"A motion entry of {length} bytes does not fit one datagram: not sent");
+                    continue;
+                }
+
+                if (size + length > room || count == 127)
+                {
+                    break;
+                }
+
+                scratch.WriteBytes(all.Slice(start, length));
+                size += length;
+                count++;
+            }
+
+            if (count > 0)
+            {
+                // One byte holds a count below 128 as a packed number.
+                scratch.Buffer[countAt] = (byte)count;
+                Send(conn.Peer, scratch, NetChannel.Unreliable);
+            }
         }
     }
 

@@ -78,6 +78,23 @@ public partial class NetworkManager : Behaviour
 
     public long bytesSent => transport?.Statistics.BytesSent ?? 0;
 
+    private readonly long[] sentByKind = new long[256];
+
+    /// <summary>Message bytes handed to the transport, by the layer's message kind (spawn, changes, call...), headers aside.</summary>
+    public IReadOnlyDictionary<string, long> SentBytesByKind()
+    {
+        var by = new Dictionary<string, long>();
+        for (var k = 0; k < sentByKind.Length; k++)
+        {
+            if (sentByKind[k] > 0)
+            {
+                by[((MessageKind)k).ToString()] = sentByKind[k];
+            }
+        }
+
+        return by;
+    }
+
     /// <summary>Both sides register the same prefabs under the same ids; 0 is the player object.</summary>
     public void RegisterPrefab(uint id, Prefab prefab)
     {
@@ -248,6 +265,7 @@ public partial class NetworkManager : Behaviour
         }
 
         peer.Send(writer.Buffer, 0, writer.Length, (byte)channel, Method(channel));
+        sentByKind[writer.Buffer[0]] += writer.Length;
         sentThisFrame = true;
     }
 

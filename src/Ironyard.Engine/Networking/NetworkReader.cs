@@ -120,6 +120,29 @@ public sealed class NetworkReader
         }
     }
 
+    /// <summary>Passes over <paramref name="count"/> bytes (an entry for an object this side does not have).</summary>
+    public void Skip(int count)
+    {
+        if (count < 0)
+        {
+            throw new NetworkFormatException("a negative length");
+        }
+
+        Need(count);
+        Position += count;
+    }
+
+    /// <summary>Ends the reading at <paramref name="count"/> bytes from here; returns the old end to restore.</summary>
+    internal int Limit(int count)
+    {
+        Need(count);
+        var old = end;
+        end = Position + count;
+        return old;
+    }
+
+    internal void Unlimit(int oldEnd) => end = oldEnd;
+
     public void ExpectEnd()
     {
         if (Remaining != 0)

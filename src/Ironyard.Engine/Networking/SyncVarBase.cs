@@ -16,6 +16,12 @@ public abstract class SyncVarBase
 
     public ulong Bit => 1UL << Index;
 
+    /// <summary>Server: motion batches that will still carry this variable after its last change.</summary>
+    internal byte repeatsLeft;
+
+    /// <summary>Client: the motion batch this variable's value came from, so a late, older one is ignored.</summary>
+    internal uint motionTick;
+
     internal abstract void Write(NetworkWriter writer);
 
     /// <summary>Reads a value aside; nothing changes until <see cref="Commit"/>, so a cut message changes nothing.</summary>

@@ -77,9 +77,10 @@ public sealed partial class SyncVehicle : NetworkBehaviour
 
     public SyncVehicle()
     {
-        SyncPosCar = SyncVariable(Vector3.Zero);
-        SyncSpeedCar = SyncVariable(0f);
-        SyncRotCar = SyncVariable(Quaternion.Identity);
+        // The pose is replaced by the next report anyway: it rides the unreliable batches, never resent.
+        SyncPosCar = SyncVariable(Vector3.Zero, NetChannel.Unreliable);
+        SyncSpeedCar = SyncVariable(0f, NetChannel.Unreliable);
+        SyncRotCar = SyncVariable(Quaternion.Identity, NetChannel.Unreliable);
         syncAllBlocks = SyncVariable("");
         syncBlocksStrength = SyncVariable("");
         syncNameTarget = SyncVariable("");

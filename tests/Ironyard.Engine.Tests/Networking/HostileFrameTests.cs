@@ -66,17 +66,21 @@ public sealed class HostileFrameTests
         rig.StepUntil(() => rig.Server.CarOf(b.Manager.localPlayer!.netId).Name == "Bea", "B still heard");
     }
 
-    // Frames a broken or hostile server sends to a client that holds one car (id) with five variables.
+    // Frames a broken or hostile server sends to a client that holds one car (id) with six variables, the last one unreliable.
     private static readonly Dictionary<string, Func<uint, (byte[], NetChannel)>> FromServer = new()
     {
         ["spawn of an unknown prefab"] = _ => (new Frame(1, 0).Var(900).Var(42).Bytes, NetChannel.Reliable),
         ["spawn of an id already there"] = id => (new Frame(1, 0).Var(id).Var(0).Float(0).Float(0).Float(0).Float(0).Float(0).Float(0).Float(1).Byte(1).Bytes, NetChannel.Reliable),
         ["spawn with a missing behaviour state"] = _ => (new Frame(1, 0).Var(900).Var(0).Float(0).Float(0).Float(0).Float(0).Float(0).Float(0).Float(1).Byte(1).Bytes, NetChannel.Reliable),
         ["changes for an unknown object"] = _ => (new Frame(3).Var(1).Var(900).Byte(0).Var(8).Text("x").Bytes, NetChannel.Reliable),
-        ["changes past the last variable"] = id => (new Frame(3).Var(1).Var(id).Byte(0).Var(1UL << 5).Bytes, NetChannel.Reliable),
+        ["changes past the last variable"] = id => (new Frame(3).Var(1).Var(id).Byte(0).Var(1UL << 6).Bytes, NetChannel.Reliable),
         ["a batch cut in its second entry"] = id => (new Frame(3).Var(2).Var(id).Byte(0).Var(8).Text("evil").Var(id).Byte(0).Var(8).Bytes, NetChannel.Reliable),
         ["more entries than bytes"] = id => (new Frame(3).Var(1000).Var(id).Bytes, NetChannel.Reliable),
         ["state on the unreliable channel"] = id => (new Frame(3).Var(1).Var(id).Byte(0).Var(8).Text("evil").Bytes, NetChannel.Unreliable),
+        ["motion on the reliable channel"] = id => (new Frame(5).Var(1).Var(1).Var(id).Byte(0).Var(13).Var(1UL << 5).Float(1).Float(2).Float(3).Bytes, NetChannel.Reliable),
+        ["motion carrying a reliable variable"] = id => (new Frame(5).Var(1).Var(1).Var(id).Byte(0).Var(6).Var(8).Text("evil").Bytes, NetChannel.Unreliable),
+        ["a motion entry longer than its batch"] = id => (new Frame(5).Var(1).Var(1).Var(id).Byte(0).Var(200).Var(1UL << 5).Bytes, NetChannel.Unreliable),
+        ["a motion entry with bytes left over"] = id => (new Frame(5).Var(1).Var(1).Var(id).Byte(0).Var(14).Var(1UL << 5).Float(1).Float(2).Float(3).Byte(7).Bytes, NetChannel.Unreliable),
         ["unknown remote call"] = id => (new Frame(4).Var(id).Byte(0).Var(12345).Bytes, NetChannel.Reliable),
         ["unknown kind"] = _ => ([250], NetChannel.Reliable),
     };

@@ -11,6 +11,7 @@ public sealed class ProbeCar : NetworkBehaviour
     public readonly SyncVar<Quaternion> Rotation;
     public readonly SyncVar<string> Name;
     public readonly SyncVar<int> Strength;
+    public readonly SyncVar<Vector3> Pose;
 
     public readonly NetCall<Vector3, float> CmdMove;
     public readonly NetCall<string> CmdName;
@@ -25,6 +26,7 @@ public sealed class ProbeCar : NetworkBehaviour
         Rotation = SyncVariable(Quaternion.Identity, (_, v) => Hooks.Add($"rotation {v}"));
         Name = SyncVariable("", (old, v) => Hooks.Add($"name {old}->{v}"));
         Strength = SyncVariable(0);
+        Pose = SyncVariable(Vector3.Zero, NetChannel.Unreliable, (_, v) => Hooks.Add($"pose {v}"));
 
         CmdMove = Command<Vector3, float>(1, NetChannel.Unreliable, (p, s) =>
         {

@@ -22,6 +22,7 @@ public sealed class UdpRelay : IDisposable
     private readonly byte[] buffer = new byte[64 * 1024];
     private volatile bool stopping;
     private long toClients;
+    private long datagramsToClients;
     private long toServer;
     private long dropped;
 
@@ -53,6 +54,9 @@ public sealed class UdpRelay : IDisposable
     public long BytesToClients => Interlocked.Read(ref toClients);
 
     public long BytesToServer => Interlocked.Read(ref toServer);
+
+    /// <summary>Datagrams delivered to the clients.</summary>
+    public long DatagramsToClients => Interlocked.Read(ref datagramsToClients);
 
     public long DatagramsDropped => Interlocked.Read(ref dropped);
 
@@ -149,6 +153,7 @@ public sealed class UdpRelay : IDisposable
             if (d.ToClient)
             {
                 Interlocked.Add(ref toClients, d.Bytes.Length);
+                Interlocked.Increment(ref datagramsToClients);
             }
             else
             {
