@@ -138,6 +138,10 @@ public static class OnlineSoak
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  downstream per player: {steady / 1024:0.00} KB/s after the first {warm:0} s (goal at most 6), {downstream / 1024:0.00} KB/s with the join, {datagrams:0} datagrams/s"));
         Console.WriteLine("  server's messages by kind, KB/s per player: " + string.Join(", ", byKind.Select(k => string.Create(CultureInfo.InvariantCulture, $"{k.Key} {k.Value / 1024.0 / players / elapsed:0.00}"))));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  server frame median {sorted[sorted.Length / 2]:0.000} ms, p99 {sorted[(int)(sorted.Length * 0.99)]:0.000} ms; the whole process {cpu / elapsed * 100:0} % of one core"));
+        // The battle server runs 50 frames a second; its share of a core bounds the matches a process's core holds.
+        var share = serverMs.Sum() / 1000.0 / elapsed * (50.0 / 60.0);
+        var p99Frame = sorted[(int)(sorted.Length * 0.99)];
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  the server's match at 50 frames/s: {share * 100:0.0} % of one core; one core holds about {1 / share:0} such matches by the mean, {20.0 / p99Frame:0} if every frame took the p99"));
 
         foreach (var client in clients)
         {

@@ -95,15 +95,21 @@ internal sealed class HeadlessBattle
             $"\"allocatedBytesPerFrame\":{allocated:0},{Online()}\"errors\":{runtime.CallbackErrors}}}");
     }
 
-    // In a real-time battle: whether the session still stands, and the vehicles it shows.
-    private static string Online()
+    // In a real-time battle: whether the session still stands, the vehicles it shows and the players' chat lines heard.
+    internal static string Online()
     {
         if (Ironyard.Engine.Networking.NetworkManager.singleton is not { } session)
         {
             return "";
         }
 
+        var lines = "";
+        if (UIelement.FindOnCamera()?.GetComponent<Ironyard.Game.Net.ChatGame>() is { } chat)
+        {
+            lines = string.Join(',', chat.ListNamePlayer.Zip(chat.ListMessagePlayer, (name, text) => $"\"{System.Text.Json.JsonEncodedText.Encode(name + ": " + text)}\""));
+        }
+
         return string.Create(CultureInfo.InvariantCulture,
-            $"\"connected\":{(session.isClientConnected ? "true" : "false")},\"onlinePlayers\":{Ironyard.Game.Net.ManagerGame.GetCurPlayers()},");
+            $"\"connected\":{(session.isClientConnected ? "true" : "false")},\"onlinePlayers\":{Ironyard.Game.Net.ManagerGame.GetCurPlayers()},\"chat\":[{lines}],");
     }
 }

@@ -226,6 +226,6 @@ public static class Program
     {
         var shot = screenshot == null ? "" : $",\"screenshot\":\"{System.Text.Json.JsonEncodedText.Encode(Path.GetFullPath(screenshot))}\"";
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{{\"scene\":\"{scene}\",\"frames\":{frames},\"simulatedSeconds\":{runtime.TimeSeconds:0.###},\"wallSeconds\":{wall.Elapsed.TotalSeconds:0.###},\"errors\":{runtime.CallbackErrors},\"drawCalls\":{RenderStats.drawCalls}{shot}}}"));
+            $"{{\"scene\":\"{scene}\",\"endScene\":\"{SceneManager.GetActiveScene().name}\",{HeadlessBattle.Online()}\"frames\":{frames},\"simulatedSeconds\":{runtime.TimeSeconds:0.###},\"wallSeconds\":{wall.Elapsed.TotalSeconds:0.###},\"errors\":{runtime.CallbackErrors},\"drawCalls\":{RenderStats.drawCalls}{shot}}}"));
     }
 }

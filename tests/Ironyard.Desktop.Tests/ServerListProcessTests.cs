@@ -22,15 +22,6 @@ public sealed class ServerListProcessTests : IDisposable
 
     private static string ServerDll => Path.Combine(RepositoryPaths.OutputOf("Ironyard.Server"), "Ironyard.Server.dll");
 
-    private static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
-
     private Process Server(string name, string backend, string seconds)
     {
         var data = temp.CreateSubdirectory(name).FullName;
@@ -40,47 +31,16 @@ public sealed class ServerListProcessTests : IDisposable
         return process;
     }
 
-    private static string List(HttpClient http, string backend)
-    {
-        try
-        {
-            using var form = new FormUrlEncodedContent([new KeyValuePair<string, string>("command", "getServersOnline")]);
-            using var reply = http.PostAsync(backend + "/Varnox/VarnoxBD.php", form).GetAwaiter().GetResult();
-            return reply.Content.ReadAsStringAsync().GetAwaiter().GetResult();
-        }
-        catch (HttpRequestException)
-        {
-            return "";
-        }
-    }
-
-    private static bool Until(Func<bool> condition)
-    {
-        // A guard against a server that never comes up, not a measure of speed.
-        var deadline = DateTime.UtcNow.AddSeconds(60);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > deadline)
-            {
-                return false;
-            }
-
-            Thread.Sleep(200);
-        }
-
-        return true;
-    }
-
     [Fact]
     public void TwoServersMeetInTheListOfTheBackendTheFirstStarted()
     {
-        var backend = "http://127.0.0.1:" + FreePort();
+        var backend = "http://127.0.0.1:" + BackendList.FreePort();
         using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
         var first = Server("Alpha", backend, "40");
-        Assert.True(Until(() => List(http, backend).Contains("Alpha|127.0.0.1|", StringComparison.Ordinal)), "the first server never listed itself");
+        Assert.True(BackendList.Until(() => BackendList.Servers(http, backend).Contains("Alpha|127.0.0.1|", StringComparison.Ordinal)), "the first server never listed itself");
 
         var second = Server("Bravo", backend, "3");
-        Assert.True(Until(() => List(http, backend).Contains("Bravo|127.0.0.1|", StringComparison.Ordinal)), "the second server never reached the first one's backend");
+        Assert.True(BackendList.Until(() => BackendList.Servers(http, backend).Contains("Bravo|127.0.0.1|", StringComparison.Ordinal)), "the second server never reached the first one's backend");
         var (secondExit, secondOut, secondErr) = IronyardProcess.Finish(second);
         Assert.True(secondExit == 0, $"exit {secondExit}: {secondErr}");
         Assert.DoesNotContain("built-in web backend", secondOut + secondErr, StringComparison.Ordinal);
@@ -89,7 +49,7 @@ public sealed class ServerListProcessTests : IDisposable
         first.Kill(entireProcessTree: true);
         first.WaitForExit();
         Assert.Contains("The built-in web backend listens on " + backend, first.StandardOutput.ReadToEnd() + first.StandardError.ReadToEnd(), StringComparison.Ordinal);
-        Assert.Equal("", List(http, backend));
+        Assert.Equal("", BackendList.Servers(http, backend));
     }
 
     [Fact]

@@ -106,6 +106,23 @@ internal sealed unsafe class XTestDisplay : IDisposable
         Flush();
     }
 
+    /// <summary>Types plain text (lower-case letters, digits, spaces: their keysyms are their codes) key by key.</summary>
+    public void Type(string text)
+    {
+        var key = (delegate* unmanaged[Cdecl]<IntPtr, uint, int, nuint, int>)NativeLibrary.GetExport(xtst, "XTestFakeKeyEvent");
+        var toCode = (delegate* unmanaged[Cdecl]<IntPtr, nuint, byte>)NativeLibrary.GetExport(x11, "XKeysymToKeycode");
+        foreach (var ch in text)
+        {
+            var code = toCode(display, ch);
+            key(display, code, 1, 0);
+            Flush();
+            Thread.Sleep(40);
+            key(display, code, 0, 0);
+            Flush();
+            Thread.Sleep(40);
+        }
+    }
+
     private void Flush() => ((delegate* unmanaged[Cdecl]<IntPtr, int>)NativeLibrary.GetExport(x11, "XFlush"))(display);
 
     public void Dispose()
