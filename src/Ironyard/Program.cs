@@ -124,11 +124,18 @@ public static class Program
         {
             // A battle stops early once it is decided.
             var end = host.Runtime.TimeSeconds + seconds - 1e-9;
+            var battleScene = SceneManager.GetActiveScene().name;
             while (host.Runtime.TimeSeconds < end && !host.Runtime.QuitRequested && !battle.Finished)
             {
                 host.Step();
                 battle.AfterFrame();
                 frames++;
+                // A bot whose server went away is back in the garage: it has nothing left to do.
+                if (paced && SceneManager.GetActiveScene().name != battleScene)
+                {
+                    break;
+                }
+
                 var ahead = host.Runtime.TimeSeconds - startedAt - wall.Elapsed.TotalSeconds;
                 if (paced && ahead > 0.001)
                 {

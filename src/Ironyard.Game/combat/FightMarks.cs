@@ -36,12 +36,15 @@ public sealed class FightMarks : Behaviour
 
     public void Hit() => hitUntil = Time.time + HitSeconds;
 
-    public void Kill()
+    public void Kill() => Announce(BannerKey, BannerSeconds);
+
+    /// <summary>Shows the text of <paramref name="key"/> on the banner for <paramref name="seconds"/>.</summary>
+    public void Announce(string key, float seconds)
     {
-        bannerUntil = Time.time + BannerSeconds;
+        bannerUntil = Time.time + seconds;
         if (bannerText != null)
         {
-            bannerText.text = LocalizationText.GetTextOr(BannerKey, "");
+            bannerText.text = LocalizationText.GetTextOr(key, "");
         }
     }
 

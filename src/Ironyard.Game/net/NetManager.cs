@@ -1,5 +1,6 @@
 using Ironyard.Engine.Networking;
 using Ironyard.Game.Content;
+using Ironyard.Game.Modes;
 
 namespace Ironyard.Game.Net;
 
@@ -29,8 +30,17 @@ public sealed class NetManager : NetworkManager
     public bool hostStart;
     public phpChangePlayersOnline? phpChangePlayers;
 
+    /// <summary>Seconds a player sees why the battle ended before the garage comes back.</summary>
+    public const float LeaveSeconds = 3f;
+
+    public const string LostKey = "text_connection_lost";
+    public const string FailedKey = "text_failed_to_connect_to_server";
+
+    private static readonly WorldLocal<string?> LeftWith = new();
+
     private int nextSpot;
     private NetLaunch? launch;
+    private bool everConnected;
 
     protected override void Awake()
     {
@@ -110,11 +120,27 @@ public sealed class NetManager : NetworkManager
         return port;
     }
 
+    /// <summary>Why the last battle ended without the player leaving it (a text key), until the garage has shown it.</summary>
+    public static string? LeftBattle
+    {
+        get => LeftWith.ValueOrInitial;
+        set => LeftWith.Value = value;
+    }
+
+    protected override void OnClientConnect() => everConnected = true;
+
+    // The server went away, closed this connection or never answered: say so, then back to the garage,
+    // rather than leave the player on an empty map.
     protected override void OnClientDisconnect(string reason)
     {
         Log.Info($"Left the battle: {(reason.Length > 0 ? reason : "connection closed")}");
         base.OnClientDisconnect(reason);
+        LeftBattle = everConnected ? LostKey : FailedKey;
+        UIelement.FindOnCamera()?.Marks?.Announce(LeftBattle, LeaveSeconds);
+        Invoke(nameof(BackToGarage), LeaveSeconds);
     }
+
+    private void BackToGarage() => DisconnectGame();
 
     /// <summary>Leaves the battle for the garage.</summary>
     public void DisconnectGame()

@@ -21,9 +21,13 @@ public sealed class OnlineRig : IDisposable
 
     private readonly List<GameWorld> worlds = [];
 
+    private readonly bool battleHud;
+
     /// <param name="serverSettings">Settings of the server's world, set before its map loads.</param>
-    public OnlineRig(IReadOnlyDictionary<string, string>? serverSettings = null)
+    /// <param name="battleHud">The battle map's own HUD (banner, tally, crosshair) on the players, not just the rig's.</param>
+    public OnlineRig(IReadOnlyDictionary<string, string>? serverSettings = null, bool battleHud = false)
     {
+        this.battleHud = battleHud;
         // Port 0: any free one; the session starts in the map's first frame.
         Server = Open(null, launch: new NetLaunch(true, "", 0), settings: serverSettings);
         StepUntil(() => Manager(Server).boundPort != 0, "the server listening");
@@ -45,6 +49,9 @@ public sealed class OnlineRig : IDisposable
         StepUntil(() => Manager(client).localPlayer != null, "the player's own vehicle");
         return client;
     }
+
+    /// <summary>A player that sets out for <paramref name="port"/> on this machine, whatever listens there, without waiting.</summary>
+    public GameWorld SetOut(ushort port) => Open(StarterVehicle.Create(), "Player", new NetLaunch(false, "127.0.0.1", port));
 
     public void StepUntil(Func<bool> condition, string what, double capSeconds = 40)
     {
@@ -109,6 +116,10 @@ public sealed class OnlineRig : IDisposable
             ground.AddComponent<BoxCollider>().size = new Vector3(300f, 1f, 300f);
             var (hud, _) = BattleRig.Build(Vector3.Zero);
             hud.sceneMap = true; // stands in for the battle map
+            if (battleHud)
+            {
+                BattleHud.Build(hud);
+            }
             new GameObject("Network").AddComponent<NetManager>();
         });
         world.Load(Arena);
@@ -121,7 +132,8 @@ public sealed class OnlineRig : IDisposable
         foreach (var w in Enumerable.Reverse(worlds))
         {
             w.Host.Runtime.MakeCurrent();
-            Manager(w).StopNetwork();
+            // A player back in the garage has no session left.
+            EngineObject.FindObjectOfType<NetManager>()?.StopNetwork();
             w.Dispose();
         }
     }
