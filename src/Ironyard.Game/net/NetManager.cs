@@ -35,6 +35,10 @@ public sealed class NetManager : NetworkManager
 
     public const string LostKey = "text_connection_lost";
     public const string FailedKey = "text_failed_to_connect_to_server";
+    public const string ConnectingKey = "text_connecting_to_server";
+
+    /// <summary>Longer than the transport tries for, so the notice stands until the answer or the failure.</summary>
+    public const float ConnectingSeconds = 30f;
 
     private static readonly WorldLocal<string?> LeftWith = new();
 
@@ -70,7 +74,11 @@ public sealed class NetManager : NetworkManager
         if (!StartClient())
         {
             Log.Error($"Could not start the connection to {networkAddress}:{networkPort}.");
+            return;
         }
+
+        // The map stays empty until the server answers: say what is happening.
+        UIelement.FindOnCamera()?.Marks?.Announce(ConnectingKey, ConnectingSeconds);
     }
 
     protected override void Update()
@@ -127,7 +135,11 @@ public sealed class NetManager : NetworkManager
         set => LeftWith.Value = value;
     }
 
-    protected override void OnClientConnect() => everConnected = true;
+    protected override void OnClientConnect()
+    {
+        everConnected = true;
+        UIelement.FindOnCamera()?.Marks?.Announce(ConnectingKey, 0f);
+    }
 
     // The server went away, closed this connection or never answered: say so, then back to the garage,
     // rather than leave the player on an empty map.

@@ -43,10 +43,12 @@ public sealed class LeftBattleTests
     [Fact]
     public void A_player_who_never_reaches_the_server_hears_that_it_could_not_connect()
     {
-        using var rig = new OnlineRig();
+        using var rig = new OnlineRig(battleHud: true);
         var silent = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
         using var _ = silent;
         var a = rig.SetOut((ushort)((IPEndPoint)silent.Client.LocalEndPoint!).Port);
+        rig.Step();
+        Assert.Equal(LocalizationText.GetText(NetManager.ConnectingKey), InWorld(a, () => UIelement.FindOnCamera()!.Marks!.bannerText!.text));
 
         rig.StepUntil(() => InWorld(a, () => NetManager.LeftBattle != null), "the failed connection", capSeconds: 60);
         Assert.Equal(NetManager.FailedKey, InWorld(a, () => NetManager.LeftBattle));
