@@ -33,6 +33,9 @@ public sealed class InputField : Selectable
     /// <summary>Heard when an edit ends (enter, a press elsewhere, <see cref="DeactivateInputField"/>) with the final text.</summary>
     public UiEvent<string> onEndEdit { get; } = new();
 
+    /// <summary>Heard when the player presses Enter in the field, before the edit ends; a press elsewhere is not a submit.</summary>
+    public UiEvent<string> onSubmit { get; } = new();
+
     public Text? textComponent
     {
         get => display;
@@ -136,8 +139,9 @@ public sealed class InputField : Selectable
             caretSince = Time.unscaledTime;
         }
 
-        if (enter)
+        if (enter && focused)
         {
+            onSubmit.Invoke(value);
             DeactivateInputField();
         }
     }

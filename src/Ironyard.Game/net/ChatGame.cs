@@ -66,7 +66,7 @@ public sealed class ChatGame : Behaviour
             ManagerGame.SystemLine = null;
         }
 
-        inputFieldChat?.onEndEdit.RemoveListener(OnEntryDone);
+        inputFieldChat?.onSubmit.RemoveListener(OnEntryDone);
         listening = null;
     }
 
@@ -183,8 +183,8 @@ public sealed class ChatGame : Behaviour
     {
         if (inputFieldChat != null && listening != inputFieldChat)
         {
-            listening?.onEndEdit.RemoveListener(OnEntryDone);
-            inputFieldChat.onEndEdit.AddListener(OnEntryDone);
+            listening?.onSubmit.RemoveListener(OnEntryDone);
+            inputFieldChat.onSubmit.AddListener(OnEntryDone);
             listening = inputFieldChat;
         }
 
@@ -193,7 +193,7 @@ public sealed class ChatGame : Behaviour
 
     private void OnEntryDone(string _)
     {
-        // Enter, or the player tapping away from the field: either way the line goes.
+        // Enter sends, like the button; closing the chat or tapping away keeps the half-typed line.
         SendMessagePlayer();
     }
 

@@ -104,6 +104,32 @@ public sealed class ChatGameTests : IDisposable
     }
 
     [Fact]
+    public void APressElsewhereKeepsAHalfTypedLineUnsent()
+    {
+        var ann = rig.Join(name: "Ann");
+        var chat = ChatOn(ann);
+        ann.Host.Runtime.MakeCurrent();
+        var entry = chat.inputFieldChat!;
+        entry.gameObject.transform.parent!.gameObject.SetActive(true);
+        entry.ActivateInputField();
+        UiSystem.ProcessPointer(new UiPointerState { position = new Vector2(-1f, -1f), typed = "half a th", screenWidth = 1280, screenHeight = 720 });
+
+        // The player taps the map, then closes the chat.
+        UiSystem.ProcessPointer(new UiPointerState { position = new Vector2(900f, 300f), down = true, screenWidth = 1280, screenHeight = 720 });
+        UiSystem.ProcessPointer(new UiPointerState { position = new Vector2(900f, 300f), screenWidth = 1280, screenHeight = 720 });
+        Assert.False(entry.isFocused);
+        entry.transform.parent!.gameObject.SetActive(false);
+        for (var i = 0; i < 30; i++)
+        {
+            rig.Step();
+        }
+
+        ann.Host.Runtime.MakeCurrent();
+        Assert.Equal("half a th", entry.text);
+        Assert.Empty(chat.ListMessagePlayer);
+    }
+
+    [Fact]
     public void KeysTypedIntoTheEntryDoNotDriveTheVehicle()
     {
         var ann = rig.Join(name: "Ann");
