@@ -97,6 +97,7 @@ public sealed partial class BuildVehicle
     protected override void Update()
     {
         CountBlockUI();
+        HistoryKeys();
         if (createBlock == null)
         {
             if (createNameBlock.Length > 0 && (Input.GetMouseButtonUp(0) || Shown(menuUI?.PanelBuyBlock)))
@@ -135,6 +136,12 @@ public sealed partial class BuildVehicle
             return false;
         }
 
+        return NoDialogOpen();
+    }
+
+    /// <summary>No garage dialog or side panel is open over the vehicle.</summary>
+    public bool NoDialogOpen()
+    {
         if (menuUI == null)
         {
             return true;

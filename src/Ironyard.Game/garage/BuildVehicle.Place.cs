@@ -35,6 +35,7 @@ public sealed partial class BuildVehicle
         StoreMaterials(target);
         ChangeMaterial(blockTranspGreen);
         editingBlock = true;
+        FindMirrorPartner(target);
         PanelRotationBlock?.SetActive(true);
         ButtonBuyBlok?.SetActive(false);
         RotationCreateBlock(99);
@@ -91,6 +92,8 @@ public sealed partial class BuildVehicle
     private void Confirm()
     {
         var block = createBlock!;
+        var turned = editingBlock;
+        BeginStep();
         if (vehicleControll != null)
         {
             if (!editingBlock)
@@ -113,6 +116,16 @@ public sealed partial class BuildVehicle
         StartCoroutine(CheckBlockTrue());
         buttonBlock?.CheckNumberBlock();
         RemoveBlock(false);
+        if (turned)
+        {
+            TurnMirrorPartner(block);
+        }
+        else
+        {
+            PlaceMirror(block);
+        }
+
+        EndStep();
         buttonBlock = null;
         nameBlockBuy = "";
         createNameBlock = "";
@@ -121,6 +134,7 @@ public sealed partial class BuildVehicle
     private void Remove()
     {
         var block = createBlock!;
+        BeginStep();
         ChangeMaterial(null);
         // Out of the list at once, so a save before the end of the frame cannot keep it.
         vehicleControll?.listBlock.Remove(block.transform);
@@ -131,6 +145,8 @@ public sealed partial class BuildVehicle
         vehicleControll?.CheckNullBlock();
         vehicleControll?.CenterOfMass();
         BuyBlock(false);
+        RemoveMirrorPartner();
+        EndStep();
         createNameBlock = "";
         nameBlockBuy = "";
         Play(snd_inst_block);
