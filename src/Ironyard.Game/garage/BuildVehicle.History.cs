@@ -45,7 +45,7 @@ public sealed partial class BuildVehicle
         stepVehicle = committedVehicle ?? SaveLoadData.Load() ?? vehicleControll?.BuildRecord(countRockets: false);
     }
 
-    private void EndStep()
+    private void EndStep(bool movesBlocks)
     {
         if (stepCounters == null || stepVehicle == null || vehicleControll == null)
         {
@@ -63,7 +63,7 @@ public sealed partial class BuildVehicle
             }
         }
 
-        var step = new EditStep(stepVehicle, vehicleControll.BuildRecord(countRockets: false), added);
+        var step = new EditStep(stepVehicle, vehicleControll.BuildRecord(countRockets: false), movesBlocks, added);
         stepCounters = null;
         stepVehicle = null;
         history.Push(step);

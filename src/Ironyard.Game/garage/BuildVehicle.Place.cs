@@ -8,6 +8,9 @@ namespace Ironyard.Game.Garage;
 // Picking a placed block up, turning it, and confirming or removing it.
 public sealed partial class BuildVehicle
 {
+    // Where the picked-up block stood, vehicle-local: confirming it unturned changes nothing.
+    private (Vector3, Quaternion) pickedPose;
+
     /// <summary>A tap on a placed block (never the cabin) picks it up for rotation or removal.</summary>
     public void ChangeBlockDelete()
     {
@@ -35,6 +38,7 @@ public sealed partial class BuildVehicle
         StoreMaterials(target);
         ChangeMaterial(blockTranspGreen);
         editingBlock = true;
+        pickedPose = (target.transform.localPosition, target.transform.localRotation);
         FindMirrorPartner(target);
         PanelRotationBlock?.SetActive(true);
         ButtonBuyBlok?.SetActive(false);
@@ -93,6 +97,7 @@ public sealed partial class BuildVehicle
     {
         var block = createBlock!;
         var turned = editingBlock;
+        var moved = !turned || pickedPose != (block.transform.localPosition, block.transform.localRotation);
         BeginStep();
         if (vehicleControll != null)
         {
@@ -125,7 +130,7 @@ public sealed partial class BuildVehicle
             PlaceMirror(block);
         }
 
-        EndStep();
+        EndStep(moved);
         buttonBlock = null;
         nameBlockBuy = "";
         createNameBlock = "";
@@ -145,8 +150,9 @@ public sealed partial class BuildVehicle
         vehicleControll?.CheckNullBlock();
         vehicleControll?.CenterOfMass();
         BuyBlock(false);
+        var placed = editingBlock;
         RemoveMirrorPartner();
-        EndStep();
+        EndStep(placed);
         createNameBlock = "";
         nameBlockBuy = "";
         Play(snd_inst_block);

@@ -125,7 +125,7 @@ public sealed partial class BuildVehicle
             ButtonSellBlock?.SetActive(true);
             Play(snd_cash_sound);
             PlayerPrefsSafe.AddInt(StoreKeys.DailyTaskValue(0), 1);
-            EndStep();
+            EndStep(false);
             return;
         }
 
@@ -166,7 +166,7 @@ public sealed partial class BuildVehicle
 
             PanelSaleConfirm?.SetActive(false);
             PlayerPrefsSafe.AddInt(StoreKeys.DailyTaskValue(9), half);
-            EndStep();
+            EndStep(false);
             ShowConfVehicle();
             return;
         }
