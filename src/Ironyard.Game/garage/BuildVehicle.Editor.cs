@@ -98,6 +98,11 @@ public sealed partial class BuildVehicle
     {
         CountBlockUI();
         HistoryKeys();
+        if (PanelTools != null && PanelTools.activeSelf == Shown(PanelRotationBlock))
+        {
+            PanelTools.SetActive(!Shown(PanelRotationBlock));
+        }
+
         if (createBlock == null)
         {
             if (createNameBlock.Length > 0 && (Input.GetMouseButtonUp(0) || Shown(menuUI?.PanelBuyBlock)))
@@ -151,7 +156,7 @@ public sealed partial class BuildVehicle
         [
             menuUI.PanelBuyBlock, menuUI.PanelAddSpase, menuUI.PanelGarage, menuUI.PanelSelectTypeGame, menuUI.PanelOptions,
             menuUI.PanelDailyReward, menuUI.PanelRateUs, menuUI.PanelPlayerInfo, menuUI.PanelInputNamePlayer,
-            menuUI.PanelDailyTasks, menuUI.PanelLootBox, menuUI.PanelMenu,
+            menuUI.PanelDailyTasks, menuUI.PanelLootBox, menuUI.PanelMenu, PanelShare,
         ];
         return !panels.Any(Shown);
     }

@@ -12,17 +12,21 @@ public sealed partial class BuildVehicle
     /// <summary>The text file in the data folder that an export writes and an import falls back to.</summary>
     public const string ShareFileName = "vehicle.txt";
 
-    /// <summary>The state of <see cref="animToolNotice"/> that shows what the last copy, export or import did.</summary>
-    public const string ToolNoticeState = "animToolNotice";
+    /// <summary>The row of tools; it gives way to the turn panel while a block is placed.</summary>
+    public GameObject? PanelTools;
 
-    public UiAnimator? animToolNotice;
-    public Image? toolNoticePanel;
+    /// <summary>The share dialog and its three copy-to-slot buttons.</summary>
+    public GameObject? PanelShare;
+    public Button[] shareSlotButtons = [];
+
+    /// <summary>The share dialog's line that tells what the last copy, export or import did.</summary>
+    public Text? textToolNotice;
 
     /// <summary>What the last copy, export or import did (or why it refused), in the player's language.</summary>
     public string toolNotice = "";
 
-    public static readonly Color NoticeGood = new(0.12f, 0.36f, 0.18f, 0.94f);
-    public static readonly Color NoticeBad = new(0.45f, 0.1f, 0.08f, 0.92f);
+    public static readonly Color NoticeGood = new(0.55f, 0.9f, 0.55f);
+    public static readonly Color NoticeBad = new(1f, 0.5f, 0.4f);
 
     public static string SharePath => Path.Combine(Application.persistentDataPath, ShareFileName);
 
@@ -214,8 +218,8 @@ public sealed partial class BuildVehicle
         }
     }
 
-    // Nothing in hand, no placement waiting for confirmation, the vehicle fully built.
-    private bool Idle() => vehicleControll != null && createBlock == null && !Shown(PanelRotationBlock) && !vehicleControll.IsBuilding;
+    /// <summary>Nothing in hand, no placement waiting for confirmation, the vehicle fully built.</summary>
+    public bool Idle() => vehicleControll != null && createBlock == null && !Shown(PanelRotationBlock) && !vehicleControll.IsBuilding;
 
     private void Done(string text) => ShowToolNotice(text, true);
 
@@ -225,15 +229,17 @@ public sealed partial class BuildVehicle
         ShowToolNotice(text, false);
     }
 
+    /// <summary>The dialog opens without the last time's result.</summary>
+    public void ClearToolNotice() => ShowToolNotice("", true);
+
     private void ShowToolNotice(string text, bool good)
     {
         toolNotice = text;
-        if (toolNoticePanel != null)
+        if (textToolNotice != null)
         {
-            toolNoticePanel.color = good ? NoticeGood : NoticeBad;
+            textToolNotice.text = text;
+            textToolNotice.color = good ? NoticeGood : NoticeBad;
         }
-
-        animToolNotice?.Play(ToolNoticeState);
     }
 
     private static string T(string key) => LocalizationText.GetText(key);

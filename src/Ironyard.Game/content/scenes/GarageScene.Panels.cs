@@ -34,6 +34,7 @@ public static partial class GarageScene
         RotationPanel(ui, root);
         PlayButton(ui, root);
         Toolbar(ui, root);
+        Tools(ui, root);
 
         SaleConfirm(ui, root);
         AddSpace(ui, root);
@@ -48,6 +49,7 @@ public static partial class GarageScene
         Banner(root, rig);
         Consent(ui, root, rig);
         StorageNotice(ui, root);
+        ShareDialog(ui, root);
 
         var menu = ui.Menu;
         menu.animLimitBlockOnline = Notice(ui, root, "NoticeLimitOnline", "animTextRestriction", () => Localization.textRestriction, -110f);
