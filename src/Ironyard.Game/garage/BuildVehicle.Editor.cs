@@ -98,10 +98,6 @@ public sealed partial class BuildVehicle
     {
         CountBlockUI();
         HistoryKeys();
-        if (PanelTools != null && PanelTools.activeSelf == Shown(PanelRotationBlock))
-        {
-            PanelTools.SetActive(!Shown(PanelRotationBlock));
-        }
 
         if (createBlock == null)
         {
@@ -133,6 +129,15 @@ public sealed partial class BuildVehicle
         }
     }
 
+    // The tool row and the turn panel share their place: the row steps aside while a block is placed.
+    protected override void LateUpdate()
+    {
+        if (PanelTools != null && PanelTools.activeSelf == Shown(PanelRotationBlock))
+        {
+            PanelTools.SetActive(!Shown(PanelRotationBlock));
+        }
+    }
+
     /// <summary>Picking is allowed: not settling, the pointer above the list strip, and no menu panel open.</summary>
     public bool CheckCondition()
     {
@@ -144,8 +149,8 @@ public sealed partial class BuildVehicle
         return NoDialogOpen();
     }
 
-    /// <summary>No garage dialog or side panel is open over the vehicle.</summary>
-    public bool NoDialogOpen()
+    /// <summary>No garage dialog is open over the vehicle, nor the shop unless <paramref name="shopToo"/> is false.</summary>
+    public bool NoDialogOpen(bool shopToo = true)
     {
         if (menuUI == null)
         {
@@ -154,7 +159,7 @@ public sealed partial class BuildVehicle
 
         GameObject?[] panels =
         [
-            menuUI.PanelBuyBlock, menuUI.PanelAddSpase, menuUI.PanelGarage, menuUI.PanelSelectTypeGame, menuUI.PanelOptions,
+            shopToo ? menuUI.PanelBuyBlock : null, menuUI.PanelAddSpase, menuUI.PanelGarage, menuUI.PanelSelectTypeGame, menuUI.PanelOptions,
             menuUI.PanelDailyReward, menuUI.PanelRateUs, menuUI.PanelPlayerInfo, menuUI.PanelInputNamePlayer,
             menuUI.PanelDailyTasks, menuUI.PanelLootBox, menuUI.PanelMenu, PanelShare,
         ];

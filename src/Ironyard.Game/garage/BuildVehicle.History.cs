@@ -185,7 +185,7 @@ public sealed partial class BuildVehicle
         RefreshNumberBlock();
     }
 
-    /// <summary>Ctrl+Z undoes, Ctrl+Y (or Ctrl+Shift+Z) redoes, while no dialog is open.</summary>
+    /// <summary>Ctrl+Z undoes, Ctrl+Y (or Ctrl+Shift+Z) redoes, while no dialog is open (the shop beside the vehicle may be).</summary>
     private void HistoryKeys()
     {
         if (!Input.GetKey(KeyCode.LeftControl) && !Input.GetKey(KeyCode.RightControl))
@@ -195,7 +195,7 @@ public sealed partial class BuildVehicle
 
         var redo = Input.GetKeyDown(KeyCode.Y) || (Input.GetKeyDown(KeyCode.Z) && (Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift)));
         var undo = !redo && Input.GetKeyDown(KeyCode.Z);
-        if ((redo || undo) && NoDialogOpen())
+        if ((redo || undo) && NoDialogOpen(shopToo: false))
         {
             if (redo)
             {

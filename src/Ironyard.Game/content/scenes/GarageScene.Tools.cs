@@ -60,9 +60,14 @@ public static partial class GarageScene
 
         build.HistoryChanged += Follow;
         Follow();
-
-        Tooltip(ui, root);
         build.gameObject.AddComponent<PointMarkers>().build = build;
+    }
+
+    /// <summary>Above the garage's other panels: the share dialog and the block tooltip.</summary>
+    private static void ToolOverlays(Ui ui, Transform root)
+    {
+        ShareDialog(ui, root);
+        Tooltip(ui, root);
     }
 
     private static void Tooltip(Ui ui, Transform root)
