@@ -63,6 +63,13 @@ public sealed class MirrorTests : IDisposable
         g.Run(0.45);
         var record = SaveLoadData.Load()!;
         Assert.Equal(imaged ? 3 : 2, record.nameBlock.Count(n => n == "Block_x1")); // with the post
+
+        // Both came on in one step, and one undo takes both off, the bought one sold back at its price.
+        g.Editor.Undo();
+        g.Run(0.5);
+        Assert.Equal(9, g.Vehicle.listBlock.Count);
+        Assert.Equal(stock, PlayerPrefsSafe.GetInt("Block_x1"));
+        Assert.Equal(money, g.Menu.GetMoney());
     }
 
     [Fact]
