@@ -133,6 +133,21 @@ public sealed partial class BuildVehicle
             }
         }
 
+        if (step.MovesBlocks)
+        {
+            // Written first, exactly as the step found it: a file that cannot be written leaves everything as it is.
+            try
+            {
+                SaveLoadData.Save(vehicle);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"The vehicle could not be written back: {e.Message}");
+                Play(sndError);
+                return false;
+            }
+        }
+
         foreach (var (key, delta) in step.Added)
         {
             if (key == StoreKeys.Money && menuUI != null)
@@ -155,9 +170,8 @@ public sealed partial class BuildVehicle
         Play(snd_change_point);
         if (step.MovesBlocks && vehicleControll != null)
         {
-            // Written at once, exactly as the step found it, then built again from the file.
+            // Built again from the file just written; a save still waiting from before would undo the undo.
             savePending = false;
-            SaveLoadData.Save(vehicle);
             committedVehicle = vehicle;
             vehicleControll.LoadVehicle(false);
             StartCoroutine(PictureAfterBuild());

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Ironyard.Engine.Rendering;
 using Ironyard.Game.Combat;
 using Ironyard.Game.Content;
@@ -23,7 +24,8 @@ public sealed partial class BuildVehicle
     private GameObject? mirrorPartner;
 
     // Per kind: whether the block's working axis is its local Y (barrels, thrust), which the mirror must keep.
-    private static readonly Dictionary<string, bool> KeepsUpByKind = new(StringComparer.Ordinal);
+    // A kind's shape is the same in every world, so worlds side by side may share the answer.
+    private static readonly ConcurrentDictionary<string, bool> KeepsUpByKind = new(StringComparer.Ordinal);
 
     public void ToggleMirror()
     {

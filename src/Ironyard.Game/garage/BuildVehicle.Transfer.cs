@@ -177,6 +177,13 @@ public sealed partial class BuildVehicle
             return null;
         }
 
+        // No vehicle the exchange would carry is longer; a pasted novel is not even split.
+        if (text.Length > ExchangeFrame.MaxPayloadBytes)
+        {
+            Log.Warning($"Imported vehicle: {text.Length} characters, over the {ExchangeFrame.MaxPayloadBytes}-character limit; refused");
+            return null;
+        }
+
         var record = BlockListString.ParseRecord(text.Trim(), out var problem);
         if (problem != null)
         {
