@@ -98,7 +98,6 @@ public sealed partial class BuildVehicle
     {
         CountBlockUI();
         HistoryKeys();
-
         if (createBlock == null)
         {
             if (createNameBlock.Length > 0 && (Input.GetMouseButtonUp(0) || Shown(menuUI?.PanelBuyBlock)))

@@ -28,6 +28,8 @@ public sealed partial class BuildVehicle
     public static readonly Color NoticeGood = new(0.55f, 0.9f, 0.55f);
     public static readonly Color NoticeBad = new(1f, 0.5f, 0.4f);
 
+    private const long MaxPictureBytes = 16L * 1024 * 1024;
+
     public static string SharePath => Path.Combine(Application.persistentDataPath, ShareFileName);
 
     /// <summary>Whether slot <paramref name="slot"/> is the player's: slot 0 always, the others once bought.</summary>
@@ -212,8 +214,9 @@ public sealed partial class BuildVehicle
     {
         try
         {
+            // A slot picture is a few hundred kilobytes; a file far bigger is no picture of ours and stays where it is.
             var source = ScreenshotHelder.PicturePath(from);
-            if (File.Exists(source))
+            if (new FileInfo(source) is { Exists: true, Length: <= MaxPictureBytes })
             {
                 AtomicFile.WriteAllBytes(ScreenshotHelder.PicturePath(to), File.ReadAllBytes(source));
                 ScreenshotHelder.instanse?.LoadTextureStatic();
