@@ -72,7 +72,7 @@ public static partial class GarageScene
 
     private static void Tooltip(Ui ui, Transform root)
     {
-        var panel = UiFactory.Panel(root, "BlockTooltip", Vector2.Zero, Vector2.Zero, new Vector2(250f, 120f), new Color(0.07f, 0.08f, 0.1f, 0.93f), 10f);
+        var panel = UiFactory.Panel(root, "BlockTooltip", Vector2.Zero, Vector2.Zero, new Vector2(250f, 120f), new Color(0.07f, 0.08f, 0.1f, 0.98f), 10f);
         var rect = panel.GetComponent<RectTransform>()!;
         rect.pivot = TopLeft;
         panel.raycastTarget = false;
