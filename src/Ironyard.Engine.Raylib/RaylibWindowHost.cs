@@ -61,6 +61,7 @@ public sealed class RaylibWindowHost : GameHost
         Runtime.EndOfFrameHooks += EndOfFrame;
         input = new RaylibInput();
         Ironyard.Engine.Input.Input.backend = input;
+        Clipboard.backend = new RaylibClipboard();
         AudioSystem.Install(new RaylibAudio());
         UiSystem.WorldToScreen = WorldToScreen;
     }

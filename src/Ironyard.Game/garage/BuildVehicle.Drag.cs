@@ -198,6 +198,7 @@ public sealed partial class BuildVehicle
         }
 
         createBlock = null;
+        mirrorPartner = null;
         createNameBlock = "";
         nameBlockBuy = "";
         buttonBlock = null;

@@ -97,6 +97,7 @@ public sealed partial class BuildVehicle
     protected override void Update()
     {
         CountBlockUI();
+        HistoryKeys();
         if (createBlock == null)
         {
             if (createNameBlock.Length > 0 && (Input.GetMouseButtonUp(0) || Shown(menuUI?.PanelBuyBlock)))
@@ -127,6 +128,15 @@ public sealed partial class BuildVehicle
         }
     }
 
+    // The tool row and the turn panel share their place: the row steps aside while a block is placed.
+    protected override void LateUpdate()
+    {
+        if (PanelTools != null && PanelTools.activeSelf == Shown(PanelRotationBlock))
+        {
+            PanelTools.SetActive(!Shown(PanelRotationBlock));
+        }
+    }
+
     /// <summary>Picking is allowed: not settling, the pointer above the list strip, and no menu panel open.</summary>
     public bool CheckCondition()
     {
@@ -135,6 +145,12 @@ public sealed partial class BuildVehicle
             return false;
         }
 
+        return NoDialogOpen();
+    }
+
+    /// <summary>No garage dialog is open over the vehicle, nor the shop unless <paramref name="shopToo"/> is false.</summary>
+    public bool NoDialogOpen(bool shopToo = true)
+    {
         if (menuUI == null)
         {
             return true;
@@ -142,9 +158,9 @@ public sealed partial class BuildVehicle
 
         GameObject?[] panels =
         [
-            menuUI.PanelBuyBlock, menuUI.PanelAddSpase, menuUI.PanelGarage, menuUI.PanelSelectTypeGame, menuUI.PanelOptions,
+            shopToo ? menuUI.PanelBuyBlock : null, menuUI.PanelAddSpase, menuUI.PanelGarage, menuUI.PanelSelectTypeGame, menuUI.PanelOptions,
             menuUI.PanelDailyReward, menuUI.PanelRateUs, menuUI.PanelPlayerInfo, menuUI.PanelInputNamePlayer,
-            menuUI.PanelDailyTasks, menuUI.PanelLootBox, menuUI.PanelMenu,
+            menuUI.PanelDailyTasks, menuUI.PanelLootBox, menuUI.PanelMenu, PanelShare,
         ];
         return !panels.Any(Shown);
     }

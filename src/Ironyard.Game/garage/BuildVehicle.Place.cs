@@ -8,6 +8,9 @@ namespace Ironyard.Game.Garage;
 // Picking a placed block up, turning it, and confirming or removing it.
 public sealed partial class BuildVehicle
 {
+    // Where the picked-up block stood, vehicle-local: confirming it unturned changes nothing.
+    private (Vector3, Quaternion) pickedPose;
+
     /// <summary>A tap on a placed block (never the cabin) picks it up for rotation or removal.</summary>
     public void ChangeBlockDelete()
     {
@@ -35,6 +38,8 @@ public sealed partial class BuildVehicle
         StoreMaterials(target);
         ChangeMaterial(blockTranspGreen);
         editingBlock = true;
+        pickedPose = (target.transform.localPosition, target.transform.localRotation);
+        FindMirrorPartner(target);
         PanelRotationBlock?.SetActive(true);
         ButtonBuyBlok?.SetActive(false);
         RotationCreateBlock(99);
@@ -91,6 +96,9 @@ public sealed partial class BuildVehicle
     private void Confirm()
     {
         var block = createBlock!;
+        var turned = editingBlock;
+        var moved = !turned || pickedPose != (block.transform.localPosition, block.transform.localRotation);
+        BeginStep();
         if (vehicleControll != null)
         {
             if (!editingBlock)
@@ -113,6 +121,16 @@ public sealed partial class BuildVehicle
         StartCoroutine(CheckBlockTrue());
         buttonBlock?.CheckNumberBlock();
         RemoveBlock(false);
+        if (turned)
+        {
+            TurnMirrorPartner(block);
+        }
+        else
+        {
+            PlaceMirror(block);
+        }
+
+        EndStep(moved);
         buttonBlock = null;
         nameBlockBuy = "";
         createNameBlock = "";
@@ -121,6 +139,7 @@ public sealed partial class BuildVehicle
     private void Remove()
     {
         var block = createBlock!;
+        BeginStep();
         ChangeMaterial(null);
         // Out of the list at once, so a save before the end of the frame cannot keep it.
         vehicleControll?.listBlock.Remove(block.transform);
@@ -131,6 +150,9 @@ public sealed partial class BuildVehicle
         vehicleControll?.CheckNullBlock();
         vehicleControll?.CenterOfMass();
         BuyBlock(false);
+        var placed = editingBlock;
+        RemoveMirrorPartner();
+        EndStep(placed);
         createNameBlock = "";
         nameBlockBuy = "";
         Play(snd_inst_block);

@@ -118,12 +118,14 @@ public sealed partial class BuildVehicle
                 return;
             }
 
+            BeginStep();
             menuUI?.SetMoney(-priceBlock);
             PlayerPrefsSafe.AddInt(nameBlockBuy, 1);
             buttonBlock?.CheckNumberBlock();
             ButtonSellBlock?.SetActive(true);
             Play(snd_cash_sound);
             PlayerPrefsSafe.AddInt(StoreKeys.DailyTaskValue(0), 1);
+            EndStep(false);
             return;
         }
 
@@ -152,6 +154,7 @@ public sealed partial class BuildVehicle
             }
 
             var half = priceBlock / 2;
+            BeginStep();
             menuUI?.SetMoney(half);
             Play(sndAddMoney);
             PlayerPrefsSafe.SetInt(nameBlockBuy, count - 1);
@@ -163,6 +166,7 @@ public sealed partial class BuildVehicle
 
             PanelSaleConfirm?.SetActive(false);
             PlayerPrefsSafe.AddInt(StoreKeys.DailyTaskValue(9), half);
+            EndStep(false);
             ShowConfVehicle();
             return;
         }
@@ -335,6 +339,7 @@ public sealed partial class BuildVehicle
             {
                 FlushPendingSave();
                 PlayerPrefs.SetInt(StoreKeys.GarageSlot, idButton);
+                ForgetHistory();
                 vehicleControll?.LoadVehicle(false);
             }
             else
@@ -379,6 +384,7 @@ public sealed partial class BuildVehicle
 
         // A placement already taken from the inventory is written first, so the reload does not lose it.
         FlushPendingSave();
+        ForgetHistory();
         vehicleControll.LoadVehicle(false);
     }
 

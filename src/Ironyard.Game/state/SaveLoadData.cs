@@ -36,17 +36,24 @@ public sealed class SaveLoadData : Behaviour
     public SaveArrVehicle? LoadData() => Load();
 
     /// <summary>The slot is read on every call, so changing "changePlace" redirects later loads and saves at once.</summary>
-    public static string CurrentSlotPath() =>
-        Path.Combine(Application.persistentDataPath, "Vehicle" + PlayerPrefs.GetInt(StoreKeys.GarageSlot, 0).ToString(CultureInfo.InvariantCulture) + ".json");
+    public static string CurrentSlotPath() => SlotPath(PlayerPrefs.GetInt(StoreKeys.GarageSlot, 0));
+
+    /// <summary>The vehicle file of garage slot <paramref name="slot"/>, whichever slot is selected.</summary>
+    public static string SlotPath(int slot) =>
+        Path.Combine(Application.persistentDataPath, "Vehicle" + slot.ToString(CultureInfo.InvariantCulture) + ".json");
 
     /// <summary>
     /// Writes the record atomically: a crash leaves the old file or the new one, never half of one. When the
     /// preference store could not be written either, a failed write keeps the record for this launch instead;
     /// otherwise IO errors propagate.
     /// </summary>
-    public static void Save(SaveArrVehicle saveArr)
+    public static void Save(SaveArrVehicle saveArr) => SaveAt(CurrentSlotPath(), saveArr);
+
+    /// <summary>As <see cref="Save"/>, into the file of another slot.</summary>
+    public static void SaveToSlot(int slot, SaveArrVehicle saveArr) => SaveAt(SlotPath(slot), saveArr);
+
+    private static void SaveAt(string path, SaveArrVehicle saveArr)
     {
-        var path = CurrentSlotPath();
         var json = VehicleRecordJson.Write(saveArr);
         var copies = SessionCopies.ValueOrInitial;
         try
@@ -91,9 +98,13 @@ public sealed class SaveLoadData : Behaviour
     }
 
     /// <summary>The current slot's record, or null when the slot holds no vehicle (or its file is unreadable).</summary>
-    public static SaveArrVehicle? Load()
+    public static SaveArrVehicle? Load() => LoadAt(CurrentSlotPath());
+
+    /// <summary>As <see cref="Load"/>, from the file of another slot.</summary>
+    public static SaveArrVehicle? LoadSlot(int slot) => LoadAt(SlotPath(slot));
+
+    private static SaveArrVehicle? LoadAt(string path)
     {
-        var path = CurrentSlotPath();
         if (SessionCopies.ValueOrInitial.TryGetValue(path, out var kept))
         {
             return Parse(kept, path, keepBadFile: false);

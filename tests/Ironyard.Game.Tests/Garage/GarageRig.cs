@@ -134,6 +134,9 @@ public sealed class GarageRig : IDisposable
 
     private ScreenPointer screen = null!;
 
+    /// <summary>The keyboard and mouse the game reads.</summary>
+    public Ironyard.Engine.Input.ScriptedInput Keys => screen.Keys;
+
     public GameObject Rig { get; private set; } = null!;
 
     public MenuUI Menu { get; private set; } = null!;

@@ -31,6 +31,7 @@ public static partial class GarageScene
         Characteristics(ui, root);
         BlockList(ui, root);
         BuyPanel(ui, root);
+        Tools(ui, root);
         RotationPanel(ui, root);
         PlayButton(ui, root);
         Toolbar(ui, root);
@@ -48,6 +49,7 @@ public static partial class GarageScene
         Banner(root, rig);
         Consent(ui, root, rig);
         StorageNotice(ui, root);
+        ToolOverlays(ui, root);
 
         var menu = ui.Menu;
         menu.animLimitBlockOnline = Notice(ui, root, "NoticeLimitOnline", "animTextRestriction", () => Localization.textRestriction, -110f);
