@@ -29,10 +29,12 @@ public sealed partial class MenuUI
         Application.Quit();
     }
 
-    // Touch devices have no Escape key; a desktop player reaches the menu with it.
+    // Touch devices have no Escape key; a desktop player reaches the menu with it, or with Start or B on a pad.
+    // The whole garage is menus, so a pad moves the pointer here. A key being chosen in the options is not a menu key.
     private void ReadMenuKey()
     {
-        if (!Application.isMobilePlatform && Input.GetKeyDown(KeyCode.Escape))
+        Input.gamepadDrivesPointer = true;
+        if (!Application.isMobilePlatform && !Services.KeyRebinder.HoldsKeys && (Services.PlayerControls.MenuPressed() || Services.PlayerControls.BackPressed()))
         {
             ToggleMenu();
         }
