@@ -21,6 +21,7 @@ internal sealed partial class InputState
     private readonly bool[] padHeld = new bool[InputSnapshot.PadButtonCount];
     private readonly bool[] padBefore = new bool[InputSnapshot.PadButtonCount];
     private readonly float[] padRaw = new float[InputSnapshot.PadAxisCount];
+    private readonly float[] padRawBefore = new float[InputSnapshot.PadAxisCount];
     private readonly float[] padAxes = new float[InputSnapshot.PadAxisCount];
     private Vector2 realMouse;
     private bool realMouseKnown;
@@ -48,6 +49,7 @@ internal sealed partial class InputState
     private void UpdatePad()
     {
         Array.Copy(padHeld, padBefore, padHeld.Length);
+        Array.Copy(padRaw, padRawBefore, padRaw.Length);
         snapshot.CopyPadTo(padHeld, padRaw);
         PadConnected = snapshot.PadConnected;
         if (!PadConnected)
@@ -106,9 +108,10 @@ internal sealed partial class InputState
             }
         }
 
-        foreach (var v in padRaw)
+        // A push counts as it goes past halfway, so a stick held over from before does not keep the pad in charge.
+        for (var i = 0; i < padRaw.Length; i++)
         {
-            if (MathF.Abs(v) >= TakeOverTravel)
+            if (MathF.Abs(padRaw[i]) >= TakeOverTravel && MathF.Abs(padRawBefore[i]) < TakeOverTravel)
             {
                 return true;
             }
@@ -155,6 +158,7 @@ internal sealed partial class InputState
         Array.Clear(padHeld);
         Array.Clear(padBefore);
         Array.Clear(padRaw);
+        Array.Clear(padRawBefore);
         Array.Clear(padAxes);
         PadConnected = false;
         ActiveDevice = InputDevice.KeyboardMouse;

@@ -84,8 +84,7 @@ public static partial class GarageScene
         controls.SetActive(false);
 
         view.status = Label(ui, box, "Status", () => "", 17, new Vector2(0f, 0f), new Vector2(300f, 30f), new Vector2(OptionsWidth - 324f, 34f), TextAnchor.MiddleRight, UiFactory.Accent);
-        view.status.resizeTextForBestFit = true;
-        view.status.resizeTextMaxSize = 17;
+        FitLabel(view.status);
         Button(ui, box, "ButtonReset", () => T("text_reset_defaults"), new Vector2(0f, 0f), new Vector2(24f, 24f), new Vector2(260f, 44f), () =>
         {
             rebinder.Cancel();
@@ -224,12 +223,11 @@ public static partial class GarageScene
             if (row < KeyBindings.Actions.Length)
             {
                 var action = KeyBindings.Actions[row];
-                Label(ui, page, "Action" + action, () => ControlNames.Action(action), 17, TopLeft, new Vector2(x, y), new Vector2(180f, 36f)).resizeTextForBestFit = true;
+                FitLabel(Label(ui, page, "Action" + action, () => ControlNames.Action(action), 17, TopLeft, new Vector2(x, y), new Vector2(180f, 36f)));
                 var key = Button(ui, page, "Key" + action, () => KeyCaption(rebinder, action), TopLeft, new Vector2(x + 186f, y), new Vector2(124f, 36f), () => rebinder.Begin(action), 17);
                 var image = key.GetComponent<Image>()!;
                 var caption = key.GetComponentInChildren<Text>(true)!;
-                caption.resizeTextForBestFit = true;
-                caption.resizeTextMaxSize = 17;
+                FitLabel(caption);
                 view.refreshers.Add(() =>
                 {
                     caption.text = KeyCaption(rebinder, action);
@@ -240,7 +238,7 @@ public static partial class GarageScene
             else
             {
                 var (name, keyName, pad) = fixedRows[row - KeyBindings.Actions.Length];
-                Label(ui, page, "Fixed" + row, name, 17, TopLeft, new Vector2(x, y), new Vector2(180f, 36f)).resizeTextForBestFit = true;
+                FitLabel(Label(ui, page, "Fixed" + row, name, 17, TopLeft, new Vector2(x, y), new Vector2(180f, 36f)));
                 Label(ui, page, "FixedKey" + row, keyName, 17, TopLeft, new Vector2(x + 186f, y), new Vector2(124f, 36f), TextAnchor.MiddleCenter, UiFactory.MutedText);
                 PadLabel(ui, page, "FixedPad" + row, () => pad, x, y);
             }
@@ -260,11 +258,16 @@ public static partial class GarageScene
         return alternate == KeyCode.None || alternate == keys[action] ? key : key + " / " + ControlNames.Key(alternate);
     }
 
+    /// <summary>At its size, smaller only when a language's words are longer than the room.</summary>
+    private static void FitLabel(Text label)
+    {
+        label.resizeTextForBestFit = true;
+        label.resizeTextMaxSize = label.fontSize;
+    }
+
     private static void PadLabel(Ui ui, Transform page, string name, Func<string> text, float x, float y)
     {
-        var label = Label(ui, page, name, text, 16, TopLeft, new Vector2(x + 316f, y), new Vector2(96f, 36f), TextAnchor.MiddleCenter, UiFactory.Accent);
-        label.resizeTextForBestFit = true;
-        label.resizeTextMaxSize = 16;
+        FitLabel(Label(ui, page, name, text, 16, TopLeft, new Vector2(x + 316f, y), new Vector2(96f, 36f), TextAnchor.MiddleCenter, UiFactory.Accent));
     }
 
     private static void Caption(Ui ui, Transform page, string name, Func<string> text, float x, float y) =>

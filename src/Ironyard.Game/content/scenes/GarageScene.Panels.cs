@@ -40,9 +40,10 @@ public static partial class GarageScene
         GarageSlots(ui, root);
         ModeSelection(ui, root);
         PlayerInfo(ui, root);
-        Options(ui, root);
         ServerList(ui, root, rig);
         Progress(ui, root, rig);
+        // Over the garage's buttons, which stay dimmed behind it; under the consent forms, which it opens.
+        Options(ui, root);
         Rating(ui, root, rig);
         Nickname(ui, root);
         Banner(root, rig);
