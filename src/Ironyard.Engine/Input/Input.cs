@@ -74,7 +74,7 @@ public static class Input
 
     /// <summary>
     /// While set (the game's menus), a player on the pad moves the pointer with the left stick and clicks with A,
-    /// so every button and drag works without a mouse.
+    /// so every button and drag works without a mouse; the stick then leaves the drive axes alone.
     /// </summary>
     public static bool gamepadDrivesPointer
     {

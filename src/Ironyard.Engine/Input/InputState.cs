@@ -21,10 +21,11 @@ internal sealed partial class InputState
     {
         axes = new Dictionary<string, KeyAxis>(StringComparer.Ordinal)
         {
-            ["Horizontal"] = new KeyAxis([KeyCode.D, KeyCode.RightArrow], [KeyCode.A, KeyCode.LeftArrow], s => s.GetPadAxis(GamepadAxis.LeftX)),
+            // In menus the stick moves the pointer instead.
+            ["Horizontal"] = new KeyAxis([KeyCode.D, KeyCode.RightArrow], [KeyCode.A, KeyCode.LeftArrow], s => s.PointerFromPad ? 0f : s.GetPadAxis(GamepadAxis.LeftX)),
             // The triggers drive as well as the stick: right for gas, left for reverse.
             ["Vertical"] = new KeyAxis([KeyCode.W, KeyCode.UpArrow], [KeyCode.S, KeyCode.DownArrow],
-                s => Math.Clamp(s.GetPadAxis(GamepadAxis.LeftY) + s.GetPadAxis(GamepadAxis.RightTrigger) - s.GetPadAxis(GamepadAxis.LeftTrigger), -1f, 1f)),
+                s => s.PointerFromPad ? 0f : Math.Clamp(s.GetPadAxis(GamepadAxis.LeftY) + s.GetPadAxis(GamepadAxis.RightTrigger) - s.GetPadAxis(GamepadAxis.LeftTrigger), -1f, 1f)),
         };
     }
 

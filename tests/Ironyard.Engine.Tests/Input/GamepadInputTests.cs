@@ -125,6 +125,7 @@ public sealed class GamepadInputTests : IDisposable
         Frames(); // takes over where the mouse was, and moves 900 px/s × 0.02 s
         Assert.True(GameInput.pointerFromGamepad);
         Assert.Equal(new Vector2(918f, 300f), GameInput.mousePositionTopLeft);
+        Assert.Equal(0f, GameInput.GetAxis("Horizontal")); // pointing, not steering
 
         Frames(50);
         Assert.Equal(devices.ScreenWidth - 1, GameInput.mousePositionTopLeft.X);
