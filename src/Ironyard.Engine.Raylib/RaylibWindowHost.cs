@@ -25,6 +25,7 @@ public sealed class RaylibWindowHost : GameHost
     private bool drawing;
     private int frameRate;
     private bool vSync = true;
+    private bool cursorHidden;
 
     /// <exception cref="NoDisplayException">There is no display to open a window on.</exception>
     public RaylibWindowHost(int width = 1280, int height = 720, string title = "Ironyard")
@@ -249,6 +250,21 @@ public sealed class RaylibWindowHost : GameHost
         {
             frameRate = Application.targetFrameRate;
             SetTargetFPS(Math.Max(0, frameRate));
+        }
+
+        // Two pointers would be one too many: the system's hides while the pad's is drawn.
+        var padPointer = Ironyard.Engine.Input.Input.pointerFromGamepad;
+        if (padPointer != cursorHidden)
+        {
+            cursorHidden = padPointer;
+            if (padPointer)
+            {
+                HideCursor();
+            }
+            else
+            {
+                ShowCursor();
+            }
         }
     }
 

@@ -158,4 +158,14 @@ public sealed class GamepadTests : IDisposable
         world.Host.Step();
         Assert.Equal("W/S drive · A/D steer · Space boost · R back on wheels · F weapons", hint.text);
     }
+
+    [Fact]
+    public void StartLeavesTheProvingGroundWhichHasNoPauseMenu()
+    {
+        Arena();
+        Tap(GamepadButton.Start);
+        world.Host.Step();
+
+        Assert.Equal(GameScenes.Garage, SceneManager.GetActiveScene().name);
+    }
 }
