@@ -11,12 +11,12 @@ namespace Ironyard.Game.Vehicle;
 /// </summary>
 public sealed partial class CameraOrbit : Behaviour
 {
+    /// <summary>How fast the pad's right stick turns the camera, pushed all the way.</summary>
+    public const float PadLookDegreesPerSecond = 140f;
+
     public float minDistance = 2f;
     public float maxDistance = 10f;
     public float mouseSensitivity = 150f;
-
-    /// <summary>How fast the pad's right stick turns the camera, pushed all the way.</summary>
-    public const float PadLookDegreesPerSecond = 140f;
     public float LimitRotTopZ = 30f;
     public float LimitRotDownZ = -30f;
     public float currentDistance;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ironyard.Engine.Core;
 using Ironyard.Engine.Input;
+using Ironyard.Engine.Mathematics;
 using Ironyard.Engine.UI;
 using Ironyard.Game.Content;
 using Ironyard.Game.Modes;
@@ -75,6 +76,22 @@ public sealed class GamepadTests : IDisposable
         Assert.Equal(0f, vehicle.vertInput); // let go: at once
         Assert.Equal(-0.5f, vehicle.horInput, 3); // (0.6 − 0.2) / 0.8 past the dead zone
         Assert.False(vehicle.rocketBooster);
+    }
+
+    [Fact]
+    public void TheRightStickTurnsTheCameraAndTheBumpersZoom()
+    {
+        Arena();
+        var orbit = GameObject.Find("CameraRig")!.GetComponent<CameraOrbit>()!;
+        var (yaw, distance) = (orbit.camAngleX, orbit.currentDistance);
+        input.SetPadAxis(GamepadAxis.RightX, 1f);
+        world.Host.RunSeconds(0.5);
+        input.SetPadAxis(GamepadAxis.RightX, 0f);
+        Assert.Equal(CameraOrbit.PadLookDegreesPerSecond * 0.5f, Mathf.DeltaAngle(yaw, orbit.camAngleX), 0);
+
+        input.PressPad(GamepadButton.RightBumper);
+        world.Host.RunSeconds(0.5);
+        Assert.True(orbit.currentDistance < distance - 2f, $"from {distance} to {orbit.currentDistance}");
     }
 
     [Fact]
