@@ -60,11 +60,8 @@ internal sealed partial class InputState
 
         Stick(GamepadAxis.LeftX, GamepadAxis.LeftY);
         Stick(GamepadAxis.RightX, GamepadAxis.RightY);
-        foreach (var trigger in (ReadOnlySpan<GamepadAxis>)[GamepadAxis.LeftTrigger, GamepadAxis.RightTrigger])
-        {
-            var v = padRaw[(int)trigger];
-            padAxes[(int)trigger] = v < TriggerDeadZone ? 0f : (v - TriggerDeadZone) / (1f - TriggerDeadZone);
-        }
+        Trigger(GamepadAxis.LeftTrigger);
+        Trigger(GamepadAxis.RightTrigger);
 
         // A trigger pulled halfway is a button too, for menus and for games that want it so.
         padHeld[(int)GamepadButton.LeftTrigger] |= padRaw[(int)GamepadAxis.LeftTrigger] >= 0.5f;
@@ -79,6 +76,12 @@ internal sealed partial class InputState
             ActiveDevice = InputDevice.KeyboardMouse;
         }
 
+    }
+
+    private void Trigger(GamepadAxis axis)
+    {
+        var v = padRaw[(int)axis];
+        padAxes[(int)axis] = v < TriggerDeadZone ? 0f : (v - TriggerDeadZone) / (1f - TriggerDeadZone);
     }
 
     // The dead zone is round, so a diagonal push is not cut short on one axis.
