@@ -83,7 +83,7 @@ public static partial class GarageScene
         ControlsPage(ui, controls.transform, rebinder, view);
         controls.SetActive(false);
 
-        view.status = Label(ui, box, "Status", () => "", 17, new Vector2(0f, 0f), new Vector2(300f, 30f), new Vector2(OptionsWidth - 324f, 34f), TextAnchor.MiddleRight, UiFactory.Accent);
+        view.status = Label(ui, box, "OptionsStatus", () => "", 17, new Vector2(0f, 0f), new Vector2(300f, 30f), new Vector2(OptionsWidth - 324f, 34f), TextAnchor.MiddleRight, UiFactory.Accent);
         FitLabel(view.status);
         Button(ui, box, "ButtonReset", () => T("text_reset_defaults"), new Vector2(0f, 0f), new Vector2(24f, 24f), new Vector2(260f, 44f), () =>
         {
