@@ -80,4 +80,28 @@ public sealed class OptionsDialogTests : IDisposable
         Assert.Equal(FullScreenMode.Windowed, GameSettings.Current.WindowMode);
         Assert.Equal("All settings are back to their defaults", GarageScreen.Widget("OptionsStatus").GetComponent<Text>()!.text);
     }
+
+    [Fact]
+    public void OnAPadStartOpensTheMenuAndBBacksOutOfTheOptions()
+    {
+        var pad = garage.Pointer.Keys;
+        void Tap(GamepadButton button)
+        {
+            pad.PressPad(button);
+            garage.World.Host.Step();
+            pad.ReleasePad(button);
+            garage.World.Host.Step();
+        }
+
+        Tap(GamepadButton.B);
+        Assert.False(GarageScreen.Menu.PanelOptions!.activeSelf);
+        Tap(GamepadButton.B); // nothing left to back out of: B opens nothing
+        Assert.False(GarageScreen.Menu.PanelMenu!.activeSelf);
+
+        Tap(GamepadButton.Start);
+        Assert.True(GarageScreen.Menu.PanelMenu.activeSelf);
+        Assert.True(Input.pointerFromGamepad);
+        Tap(GamepadButton.B);
+        Assert.False(GarageScreen.Menu.PanelMenu.activeSelf);
+    }
 }
