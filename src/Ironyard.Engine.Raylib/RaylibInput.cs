@@ -1,11 +1,15 @@
 using Ironyard.Engine.Input;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
+using PadAxis = Ironyard.Engine.Input.GamepadAxis;
+using PadButton = Ironyard.Engine.Input.GamepadButton;
+using RaylibAxis = Raylib_cs.GamepadAxis;
+using RaylibButton = Raylib_cs.GamepadButton;
 
 namespace Ironyard.Engine.Raylib;
 
 /// <summary>
-/// Keyboard, mouse and touch from the raylib window. raylib gathers events inside EndDrawing, so a poll at
+/// Keyboard, mouse, touch and the first pad plugged in, from the raylib window. raylib gathers events inside EndDrawing, so a poll at
 /// the start of a frame sees everything up to the end of the previous one. A key or button pressed and
 /// released between two polls reads as down for one frame, so the press and its release both reach the game
 /// and the UI: keys from raylib's queue of presses, buttons from the X server's raw events.
@@ -19,6 +23,21 @@ public sealed class RaylibInput : IInputBackend, IDisposable
     // X numbers the buttons left 1, middle 2, right 3.
     private static readonly (KeyCode Code, MouseButton Button, int X11Button)[] Buttons =
         [(KeyCode.Mouse0, MouseButton.Left, 1), (KeyCode.Mouse1, MouseButton.Right, 3), (KeyCode.Mouse2, MouseButton.Middle, 2)];
+
+    // raylib names the buttons by place as well: "right face down" is the bottom face button.
+    private static readonly (PadButton Ours, RaylibButton Theirs)[] PadButtons =
+    [
+        (PadButton.A, RaylibButton.RightFaceDown), (PadButton.B, RaylibButton.RightFaceRight),
+        (PadButton.X, RaylibButton.RightFaceLeft), (PadButton.Y, RaylibButton.RightFaceUp),
+        (PadButton.LeftBumper, RaylibButton.LeftTrigger1), (PadButton.RightBumper, RaylibButton.RightTrigger1),
+        (PadButton.LeftTrigger, RaylibButton.LeftTrigger2), (PadButton.RightTrigger, RaylibButton.RightTrigger2),
+        (PadButton.Back, RaylibButton.MiddleLeft), (PadButton.Start, RaylibButton.MiddleRight),
+        (PadButton.LeftStick, RaylibButton.LeftThumb), (PadButton.RightStick, RaylibButton.RightThumb),
+        (PadButton.DPadUp, RaylibButton.LeftFaceUp), (PadButton.DPadDown, RaylibButton.LeftFaceDown),
+        (PadButton.DPadLeft, RaylibButton.LeftFaceLeft), (PadButton.DPadRight, RaylibButton.LeftFaceRight),
+    ];
+
+    private const int PadSlots = 4;
 
     private readonly X11RawButtons? rawButtons = OperatingSystem.IsLinux() ? X11RawButtons.TryOpen() : null;
 
@@ -55,6 +74,8 @@ public sealed class RaylibInput : IInputBackend, IDisposable
         frame.ScreenHeight = GetScreenHeight();
         ReadText(frame);
 
+        ReadPad(frame);
+
         // Only a real touch screen reports points here; the mouse is turned into finger 0 by the engine.
         var touchCount = GetTouchPointCount();
         for (var i = 0; i < touchCount; i++)
@@ -83,6 +104,34 @@ public sealed class RaylibInput : IInputBackend, IDisposable
         {
             frame.AddText('\n');
         }
+    }
+
+    private static void ReadPad(InputSnapshot frame)
+    {
+        var pad = -1;
+        for (var i = 0; i < PadSlots && pad < 0; i++)
+        {
+            pad = IsGamepadAvailable(i) ? i : -1;
+        }
+
+        if (pad < 0)
+        {
+            return;
+        }
+
+        frame.PadConnected = true;
+        foreach (var (ours, theirs) in PadButtons)
+        {
+            frame.SetPadButton(ours, IsGamepadButtonDown(pad, theirs) || IsGamepadButtonPressed(pad, theirs));
+        }
+
+        // raylib's sticks grow downward and its triggers rest at -1.
+        frame.SetPadAxis(PadAxis.LeftX, GetGamepadAxisMovement(pad, RaylibAxis.LeftX));
+        frame.SetPadAxis(PadAxis.LeftY, -GetGamepadAxisMovement(pad, RaylibAxis.LeftY));
+        frame.SetPadAxis(PadAxis.RightX, GetGamepadAxisMovement(pad, RaylibAxis.RightX));
+        frame.SetPadAxis(PadAxis.RightY, -GetGamepadAxisMovement(pad, RaylibAxis.RightY));
+        frame.SetPadAxis(PadAxis.LeftTrigger, (GetGamepadAxisMovement(pad, RaylibAxis.LeftTrigger) + 1f) / 2f);
+        frame.SetPadAxis(PadAxis.RightTrigger, (GetGamepadAxisMovement(pad, RaylibAxis.RightTrigger) + 1f) / 2f);
     }
 
     public void Dispose() => rawButtons?.Dispose();

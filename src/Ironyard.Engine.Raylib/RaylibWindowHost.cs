@@ -24,6 +24,8 @@ public sealed class RaylibWindowHost : GameHost
     private readonly List<string> screenshots = [];
     private bool drawing;
     private int frameRate;
+    private bool vSync = true;
+    private bool cursorHidden;
 
     /// <exception cref="NoDisplayException">There is no display to open a window on.</exception>
     public RaylibWindowHost(int width = 1280, int height = 720, string title = "Ironyard")
@@ -55,6 +57,7 @@ public sealed class RaylibWindowHost : GameHost
         SetExitKey(KeyboardKey.Null);
         Runtime.Application.IsBatchMode = false;
         Runtime.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
+        Runtime.Screen.SetMonitorSize(GetMonitorWidth(GetCurrentMonitor()), GetMonitorHeight(GetCurrentMonitor()));
         renderer = new RaylibRenderer();
         Runtime.RenderBackend = renderer;
         Runtime.RenderHooks += Render;
@@ -99,12 +102,7 @@ public sealed class RaylibWindowHost : GameHost
         var end = maxSeconds is { } s ? Runtime.TimeSeconds + s - 1e-9 : double.PositiveInfinity;
         while (!WindowShouldClose() && !Runtime.QuitRequested && (maxFrames is not { } f || frames < f) && Runtime.TimeSeconds < end)
         {
-            ApplyResolutionRequest();
-            if (frameRate != Application.targetFrameRate)
-            {
-                frameRate = Application.targetFrameRate;
-                SetTargetFPS(Math.Max(0, frameRate));
-            }
+            ApplyWindowOptions();
 
             Screen.SetSize(GetScreenWidth(), GetScreenHeight());
             var measured = GetFrameTime();
@@ -145,7 +143,20 @@ public sealed class RaylibWindowHost : GameHost
         }
 
         DrawUi?.Invoke(width, height);
+        if (Ironyard.Engine.Input.Input.pointerFromGamepad)
+        {
+            DrawPadPointer(Ironyard.Engine.Input.Input.mousePositionTopLeft);
+        }
+
         Rlgl.DrawRenderBatchActive();
+    }
+
+    // The system cursor stays where the mouse left it; the pad's pointer is drawn over everything.
+    private static void DrawPadPointer(Vector2 at)
+    {
+        DrawCircleV(at, 11f, new Raylib_cs.Color(20, 22, 26, 200));
+        DrawRing(at, 7f, 10f, 0f, 360f, 24, new Raylib_cs.Color(255, 184, 77, 255));
+        DrawCircleV(at, 3f, new Raylib_cs.Color(242, 242, 237, 255));
     }
 
     private void EndOfFrame()
@@ -202,18 +213,59 @@ public sealed class RaylibWindowHost : GameHost
         return p.Z > 0f ? p : null;
     }
 
-    private static void ApplyResolutionRequest()
+    /// <summary>What the game asked of the window since the last frame: its mode, size, vertical sync and frame cap.</summary>
+    private void ApplyWindowOptions()
     {
-        if (Screen.requestedResolution is not { } wanted)
+        var monitor = GetCurrentMonitor();
+        Screen.SetMonitorSize(GetMonitorWidth(monitor), GetMonitorHeight(monitor));
+
+        // Borderless full screen covers the monitor at its own size; a size asked for meanwhile waits for the window.
+        var borderless = Screen.fullScreenMode == FullScreenMode.FullScreenWindow;
+        if (borderless != IsWindowState(ConfigFlags.BorderlessWindowMode))
         {
-            return;
+            ToggleBorderlessWindowed();
         }
 
-        Screen.requestedResolution = null;
-        SetWindowSize(wanted.width, wanted.height);
-        if (Screen.fullScreen != IsWindowFullscreen())
+        if (Screen.requestedResolution is { } wanted && !borderless)
         {
-            ToggleFullscreen();
+            Screen.requestedResolution = null;
+            var size = Screen.monitorResolution;
+            SetWindowSize(Math.Clamp(wanted.width, 320, Math.Max(320, size.width)), Math.Clamp(wanted.height, 240, Math.Max(240, size.height)));
+        }
+
+        var wantSync = QualitySettings.vSyncCount > 0;
+        if (wantSync != vSync)
+        {
+            vSync = wantSync;
+            if (wantSync)
+            {
+                SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                ClearWindowState(ConfigFlags.VSyncHint);
+            }
+        }
+
+        if (frameRate != Application.targetFrameRate)
+        {
+            frameRate = Application.targetFrameRate;
+            SetTargetFPS(Math.Max(0, frameRate));
+        }
+
+        // Two pointers would be one too many: the system's hides while the pad's is drawn.
+        var padPointer = Ironyard.Engine.Input.Input.pointerFromGamepad;
+        if (padPointer != cursorHidden)
+        {
+            cursorHidden = padPointer;
+            if (padPointer)
+            {
+                HideCursor();
+            }
+            else
+            {
+                ShowCursor();
+            }
         }
     }
 

@@ -73,6 +73,8 @@ public abstract class GameHost : IDisposable
         folderLock?.Dispose();
         AudioSystem.Shutdown();
         Input.Input.backend = null;
+        Input.Input.RestoreAxisKeys();
+        Input.Input.gamepadDrivesPointer = false;
         Dispose(true);
         GC.SuppressFinalize(this);
     }

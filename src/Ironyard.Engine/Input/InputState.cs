@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Ironyard.Engine.Input;
 
 /// <summary>The input of one game loop: this frame's and the previous frame's device state, axes and touches.</summary>
-internal sealed class InputState
+internal sealed partial class InputState
 {
     private const string ScrollAxis = "Mouse ScrollWheel";
     private const float ScrollAxisPerNotch = 0.1f;
@@ -11,15 +11,23 @@ internal sealed class InputState
     private readonly InputSnapshot snapshot = new();
     private readonly bool[] held = InputSnapshot.NewKeyArray();
     private readonly bool[] heldBefore = InputSnapshot.NewKeyArray();
-    private readonly Dictionary<string, KeyAxis> axes = new(StringComparer.Ordinal)
-    {
-        ["Horizontal"] = new KeyAxis([KeyCode.D, KeyCode.RightArrow], [KeyCode.A, KeyCode.LeftArrow]),
-        ["Vertical"] = new KeyAxis([KeyCode.W, KeyCode.UpArrow], [KeyCode.S, KeyCode.DownArrow]),
-    };
+    private readonly Dictionary<string, KeyAxis> axes;
 
     private readonly HashSet<string> reportedUnknownAxes = new(StringComparer.Ordinal);
     private readonly TouchTracker touchTracker = new();
     private IInputBackend? backend;
+
+    public InputState()
+    {
+        axes = new Dictionary<string, KeyAxis>(StringComparer.Ordinal)
+        {
+            // In menus the stick moves the pointer instead.
+            ["Horizontal"] = new KeyAxis([KeyCode.D, KeyCode.RightArrow], [KeyCode.A, KeyCode.LeftArrow], s => s.PointerFromPad ? 0f : s.GetPadAxis(GamepadAxis.LeftX)),
+            // The triggers drive as well as the stick: right for gas, left for reverse.
+            ["Vertical"] = new KeyAxis([KeyCode.W, KeyCode.UpArrow], [KeyCode.S, KeyCode.DownArrow],
+                s => s.PointerFromPad ? 0f : Math.Clamp(s.GetPadAxis(GamepadAxis.LeftY) + s.GetPadAxis(GamepadAxis.RightTrigger) - s.GetPadAxis(GamepadAxis.LeftTrigger), -1f, 1f)),
+        };
+    }
 
     public IInputBackend? Backend
     {
@@ -54,12 +62,14 @@ internal sealed class InputState
 
         Array.Copy(held, heldBefore, held.Length);
         snapshot.CopyKeysTo(held);
-        MouseTopLeft = snapshot.MousePosition;
         Scroll = snapshot.Wheel;
         ScreenHeight = snapshot.ScreenHeight;
         Typed = snapshot.Text;
 
         var step = (float)Math.Max(0.0, dt);
+        UpdatePad();
+        UpdatePointer(step);
+
         foreach (var axis in axes.Values)
         {
             axis.Update(this, step);
@@ -73,6 +83,20 @@ internal sealed class InputState
     public bool GetKeyDown(KeyCode key) => held[(int)key] && !heldBefore[(int)key];
 
     public bool GetKeyUp(KeyCode key) => !held[(int)key] && heldBefore[(int)key];
+
+    /// <summary>The first key or mouse button that went down this frame, if any.</summary>
+    public KeyCode FirstKeyDown()
+    {
+        for (var i = 1; i < held.Length; i++)
+        {
+            if (held[i] && !heldBefore[i])
+            {
+                return (KeyCode)i;
+            }
+        }
+
+        return KeyCode.None;
+    }
 
     public float GetAxis(string name, bool raw)
     {
@@ -96,6 +120,26 @@ internal sealed class InputState
         return 0f;
     }
 
+    /// <summary>Gives a keyboard axis other keys; false for an axis that is not a keyboard axis.</summary>
+    public bool BindAxis(string name, KeyCode[] positive, KeyCode[] negative)
+    {
+        if (!axes.TryGetValue(name, out var axis))
+        {
+            return false;
+        }
+
+        axis.SetKeys(positive, negative);
+        return true;
+    }
+
+    public void RestoreAxisKeys()
+    {
+        foreach (var axis in axes.Values)
+        {
+            axis.RestoreKeys();
+        }
+    }
+
     private void Reset()
     {
         Array.Clear(held);
@@ -106,6 +150,7 @@ internal sealed class InputState
         }
 
         touchTracker.Reset();
+        ResetPad();
         MouseTopLeft = Vector2.Zero;
         Scroll = Vector2.Zero;
         Typed = "";

@@ -5,11 +5,14 @@ namespace Ironyard.Engine.Input;
 
 /// <summary>
 /// Input devices in memory: keys and buttons stay down until released, the pointer stays where it was put,
-/// and wheel movement and typed text are delivered by the next poll only. Tests and replays drive it.
+/// and wheel movement and typed text are delivered by the next poll only. The pad is plugged in by its
+/// first press or push. Tests and replays drive it.
 /// </summary>
 public sealed class ScriptedInput : IInputBackend
 {
     private readonly HashSet<KeyCode> held = [];
+    private readonly HashSet<GamepadButton> padHeld = [];
+    private readonly Dictionary<GamepadAxis, float> padAxes = [];
     private readonly Dictionary<int, Vector2> fingers = [];
     private readonly StringBuilder typed = new();
     private Vector2 wheel;
@@ -35,6 +38,24 @@ public sealed class ScriptedInput : IInputBackend
 
     public void Type(string text) => typed.Append(text);
 
+    /// <summary>A pad is plugged in; pressing or pushing on it plugs it in too.</summary>
+    public bool PadConnected { get; set; }
+
+    public void PressPad(GamepadButton button)
+    {
+        PadConnected = true;
+        padHeld.Add(button);
+    }
+
+    public void ReleasePad(GamepadButton button) => padHeld.Remove(button);
+
+    /// <summary>Holds a stick or trigger where it is put; 0 lets go of it.</summary>
+    public void SetPadAxis(GamepadAxis axis, float value)
+    {
+        PadConnected = true;
+        padAxes[axis] = value;
+    }
+
     /// <summary>Puts finger <paramref name="id"/> down, or moves it, at a top-left window position.</summary>
     public void TouchAt(int id, Vector2 position) => fingers[id] = position;
 
@@ -50,6 +71,17 @@ public sealed class ScriptedInput : IInputBackend
         foreach (var (id, position) in fingers)
         {
             frame.AddTouch(id, position);
+        }
+
+        frame.PadConnected = PadConnected;
+        foreach (var button in padHeld)
+        {
+            frame.SetPadButton(button, true);
+        }
+
+        foreach (var (axis, value) in padAxes)
+        {
+            frame.SetPadAxis(axis, value);
         }
 
         frame.MousePosition = MousePosition;

@@ -7,6 +7,13 @@ public static class QualitySettings
 {
     private static QualityState State => Runtime.Current.Quality;
 
+    /// <summary>1: frames wait for the monitor's refresh (the host switches it); 0: they do not.</summary>
+    public static int vSyncCount
+    {
+        get => State.vSyncCount;
+        set => State.vSyncCount = value;
+    }
+
     /// <summary>The full-screen finish (vignette and colour grade).</summary>
     public static bool postProcessing
     {

@@ -4,6 +4,14 @@ namespace Ironyard.Engine.Rendering;
 public sealed class QualityState
 {
     private float scale = 1f;
+    private int vSync = 1;
+
+    /// <summary>1: frames wait for the monitor's refresh; 0: they do not.</summary>
+    public int vSyncCount
+    {
+        get => vSync;
+        set => vSync = Math.Clamp(value, 0, 1);
+    }
 
     /// <summary>The full-screen finish (vignette and colour grade).</summary>
     public bool postProcessing { get; set; } = true;

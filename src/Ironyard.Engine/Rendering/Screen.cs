@@ -20,6 +20,16 @@ public static class Screen
         set => State.fullScreen = value;
     }
 
+    /// <summary>Windowed or borderless full screen; the host switches the window at the next frame.</summary>
+    public static FullScreenMode fullScreenMode
+    {
+        get => State.fullScreenMode;
+        set => State.fullScreenMode = value;
+    }
+
+    /// <summary>The monitor's size: the most a window can be, and the size of a full-screen one.</summary>
+    public static Resolution monitorResolution => State.monitorResolution;
+
     /// <summary>Seconds of idleness before the display may dim; <see cref="NeverSleep"/> keeps it on.</summary>
     public static int sleepTimeout
     {
@@ -37,6 +47,9 @@ public static class Screen
     }
 
     public static void SetResolution(int newWidth, int newHeight, bool fullscreen) => State.SetResolution(newWidth, newHeight, fullscreen);
+
+    /// <summary>For hosts: the monitor's size in pixels.</summary>
+    public static void SetMonitorSize(int monitorWidth, int monitorHeight) => State.SetMonitorSize(monitorWidth, monitorHeight);
 
     /// <summary>For hosts: the window's current size in pixels.</summary>
     public static void SetSize(int newWidth, int newHeight) => State.SetSize(newWidth, newHeight);

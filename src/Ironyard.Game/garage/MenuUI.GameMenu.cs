@@ -29,12 +29,31 @@ public sealed partial class MenuUI
         Application.Quit();
     }
 
-    // Touch devices have no Escape key; a desktop player reaches the menu with it.
+    // Touch devices have no Escape key; a desktop player reaches the menu with it, or with Start on a pad (B backs out).
+    // The whole garage is menus, so a pad moves the pointer here. A key being chosen in the options is not a menu key.
     private void ReadMenuKey()
     {
-        if (!Application.isMobilePlatform && Input.GetKeyDown(KeyCode.Escape))
+        Input.gamepadDrivesPointer = true;
+        if (Application.isMobilePlatform || Services.KeyRebinder.HoldsKeys)
+        {
+            return;
+        }
+
+        if (Services.PlayerControls.MenuPressed())
         {
             ToggleMenu();
+        }
+        else if (Services.PlayerControls.BackPressed())
+        {
+            // B only backs out: the menu first, then the options it opened.
+            if (PanelMenu is { activeSelf: true })
+            {
+                ToggleMenu();
+            }
+            else
+            {
+                PanelOptions?.SetActive(false);
+            }
         }
     }
 }

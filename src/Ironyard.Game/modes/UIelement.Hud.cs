@@ -53,11 +53,7 @@ public sealed partial class UIelement
 
     protected override void Update()
     {
-        // On a desktop Escape opens and closes the pause menu, as its button does.
-        if (!Application.isMobilePlatform && Input.GetKeyDown(KeyCode.Escape))
-        {
-            ButtonMenu(0);
-        }
+        ReadControls();
 
         if (vehicleControll == null)
         {

@@ -78,6 +78,7 @@ public sealed partial class Firecasts : Behaviour
         name is "." or ".."
         || name.StartsWith(PlayerPrefs.DatabaseFileName, StringComparison.OrdinalIgnoreCase)
         || name.Equals(GameConfig.FileName, StringComparison.OrdinalIgnoreCase)
+        || name.Equals(GameSettings.FileName, StringComparison.OrdinalIgnoreCase)
         || name.Equals(DataFolderLock.FileName, StringComparison.OrdinalIgnoreCase)
         || GameFileName().IsMatch(name);
 

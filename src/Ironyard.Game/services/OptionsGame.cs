@@ -5,11 +5,15 @@ using Ironyard.Game.State;
 namespace Ironyard.Game.Services;
 
 /// <summary>
-/// Graphics quality, the music toggle and the master volume. In the garage it drives the options panel;
-/// in battle scenes (no quality buttons) it only applies what is stored.
+/// Graphics quality, the music toggle, the master volume and the window (mode, size, vertical sync, frame
+/// cap). In the garage it drives the options panel; in battle scenes (no quality buttons) it only applies
+/// what is stored. The volume slider shows what the player hears: the stored "volumeAudio" is its complement.
 /// </summary>
 public sealed class OptionsGame : Behaviour
 {
+    // The window is set up once per launch: a scene change must not undo a resize the player made by hand.
+    private static readonly WorldLocal<bool> WindowApplied = new();
+
     public Light? dirLight;
     public Image[] buttonGraphics = [];
     public Toggle? ToggleSound;
@@ -18,6 +22,9 @@ public sealed class OptionsGame : Behaviour
     public int screenX;
     public int screenY;
     public Color colorNormalButton = Color.white;
+
+    /// <summary>Called after any setting changed here, so the panel can show it.</summary>
+    public Action? changed;
 
     protected override void Start()
     {
@@ -39,7 +46,7 @@ public sealed class OptionsGame : Behaviour
         {
             colorNormalButton = buttonGraphics[0].color;
             QualityGraphics(PlayerPrefs.GetInt(StoreKeys.Quality));
-            SliderVolume?.SetValueWithoutNotify(PlayerPrefs.GetFloat(StoreKeys.Volume));
+            SliderVolume?.SetValueWithoutNotify(HeardVolume);
             ToggleSound?.SetIsOnWithoutNotify(PlayerPrefs.GetInt(StoreKeys.MusicOff) == 0);
         }
         else
@@ -52,8 +59,16 @@ public sealed class OptionsGame : Behaviour
             musicFon?.Stop();
         }
 
-        AudioListener.volume = 1f - PlayerPrefs.GetFloat(StoreKeys.Volume);
+        AudioListener.volume = HeardVolume;
+        if (!WindowApplied.Value)
+        {
+            WindowApplied.Value = true;
+            ApplyWindow();
+        }
     }
+
+    /// <summary>The master volume the stored slider position gives: 0 (silent) to 1 (full).</summary>
+    public static float HeardVolume => Math.Clamp(1f - PlayerPrefs.GetFloat(StoreKeys.Volume), 0f, 1f);
 
     /// <summary>A quality button: 0 low, 1 medium, 2 high.</summary>
     public void QualityGraphics(int idButton)
@@ -65,6 +80,7 @@ public sealed class OptionsGame : Behaviour
         }
 
         SetQuality();
+        changed?.Invoke();
     }
 
     /// <summary>Applies the stored level: post-processing, shadows and the size the 3D image is drawn at.</summary>
@@ -101,11 +117,70 @@ public sealed class OptionsGame : Behaviour
         {
             musicFon?.Stop();
         }
+
+        changed?.Invoke();
     }
 
+    /// <summary>The volume slider moved: it reads what the player hears, 0 to 1.</summary>
     public void SliderAudio(Slider slider)
     {
-        PlayerPrefs.SetFloat(StoreKeys.Volume, slider.value);
-        AudioListener.volume = 1f - slider.value;
+        var heard = Math.Clamp(slider.value, 0f, 1f);
+        PlayerPrefs.SetFloat(StoreKeys.Volume, 1f - heard);
+        AudioListener.volume = heard;
+        changed?.Invoke();
+    }
+
+    public void SetWindowMode(FullScreenMode mode) => ChangeWindow(s => s.WindowMode = mode);
+
+    public void SetResolution(Resolution size) => ChangeWindow(s => (s.Width, s.Height) = (size.width, size.height));
+
+    public void SetVSync(bool on) => ChangeWindow(s => s.VSync = on);
+
+    /// <summary>Frames per second at most; 0 for no cap.</summary>
+    public void SetFrameCap(int cap) => ChangeWindow(s => s.FrameCap = GameSettings.FrameCaps.Contains(cap) ? cap : GameSettings.DefaultFrameCap);
+
+    /// <summary>
+    /// Everything the options panel sets goes back to a first start's: low quality, full volume, music on,
+    /// a 1280×720 window with vertical sync and a 60 fps cap, and the first keys. The language stays.
+    /// </summary>
+    public void ResetToDefaults()
+    {
+        PlayerPrefs.SetFloat(StoreKeys.Volume, 0f);
+        AudioListener.volume = 1f;
+        SliderVolume?.SetValueWithoutNotify(1f);
+        ToggleSound?.SetIsOnWithoutNotify(true);
+        if (PlayerPrefs.GetInt(StoreKeys.MusicOff) != 0)
+        {
+            ButtonOnOffAudio(true);
+        }
+
+        QualityGraphics(0);
+        ChangeWindow(s => s.ResetToDefaults());
+    }
+
+    /// <summary>Puts the stored window settings into effect; the window host switches at its next frame.</summary>
+    public static void ApplyWindow()
+    {
+        var settings = GameSettings.Current;
+        if (settings.WindowMode == FullScreenMode.Windowed)
+        {
+            Screen.SetResolution(settings.Width, settings.Height, false);
+        }
+        else
+        {
+            Screen.fullScreenMode = settings.WindowMode;
+        }
+
+        QualitySettings.vSyncCount = settings.VSync ? 1 : 0;
+        Application.targetFrameRate = settings.FrameCap;
+    }
+
+    private void ChangeWindow(Action<GameSettings> change)
+    {
+        var settings = GameSettings.Current;
+        change(settings);
+        settings.Save();
+        ApplyWindow();
+        changed?.Invoke();
     }
 }

@@ -1,4 +1,5 @@
 using Ironyard.Engine.Rendering;
+using Ironyard.Game.Services;
 
 namespace Ironyard.Game.Vehicle;
 
@@ -10,6 +11,9 @@ namespace Ironyard.Game.Vehicle;
 /// </summary>
 public sealed partial class CameraOrbit : Behaviour
 {
+    /// <summary>How fast the pad's right stick turns the camera, pushed all the way.</summary>
+    public const float PadLookDegreesPerSecond = 140f;
+
     public float minDistance = 2f;
     public float maxDistance = 10f;
     public float mouseSensitivity = 150f;
@@ -60,10 +64,19 @@ public sealed partial class CameraOrbit : Behaviour
         var swipe = RotationJoystick != null ? RotationJoystick.InputDirection : Vector3.Zero;
         mouseX = swipe.X * mouseSensitivity * dt;
         mouseY = swipe.Z * mouseSensitivity * dt;
+        // The pad's right stick looks around as a swipe does, at a steady turn rate.
+        var look = PlayerControls.Look;
+        if (look != Vector2.Zero)
+        {
+            mouseX += look.X * PadLookDegreesPerSecond * dt;
+            mouseY += look.Y * PadLookDegreesPerSecond * dt;
+            swipe = new Vector3(look.X, 0f, look.Y);
+        }
+
         Zoom();
 
         var travel = Travel(dt);
-        if (Input.GetAxis("Vertical") > 0f || inputGas is { InputButton: > 0f } || (Time.time - lastSwipe > returnDelay && travel.moving))
+        if (PlayerControls.Axis(PlayerControls.Vertical) > 0f || inputGas is { InputButton: > 0f } || (Time.time - lastSwipe > returnDelay && travel.moving))
         {
             trackingCam = true;
         }
@@ -120,7 +133,7 @@ public sealed partial class CameraOrbit : Behaviour
         }
         else
         {
-            var wheel = Input.GetAxis("Mouse ScrollWheel");
+            var wheel = Input.GetAxis("Mouse ScrollWheel") + PlayerControls.PadZoom(Time.deltaTime);
             currentDistance += wheel * -5f;
             framed |= wheel != 0f;
         }

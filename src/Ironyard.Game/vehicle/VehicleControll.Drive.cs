@@ -1,5 +1,6 @@
 using System.Collections;
 using Ironyard.Game.Combat;
+using Ironyard.Game.Services;
 
 namespace Ironyard.Game.Vehicle;
 
@@ -85,11 +86,10 @@ public sealed partial class VehicleControll
             return true;
         }
 
-        // Letters typed into a text field (the battle chat) are words, not steering.
-        var typing = Ironyard.Engine.UI.UiSystem.IsEditingText;
-        vertInput = typing ? 0f : Input.GetAxis("Vertical");
-        horInput = typing ? 0f : Input.GetAxis("Horizontal");
-        rocketBooster = !typing && Input.GetKey(KeyCode.LeftControl);
+        // The player's keys or the pad; nothing while letters go into the battle chat.
+        vertInput = PlayerControls.Axis(PlayerControls.Vertical);
+        horInput = PlayerControls.Axis(PlayerControls.Horizontal);
+        rocketBooster = PlayerControls.Held(ControlAction.Boost);
         return true;
 
         static float Read(ButtonInput? b) => b != null ? b.InputButton : 0f;

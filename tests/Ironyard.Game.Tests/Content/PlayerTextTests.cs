@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Ironyard.Engine.Core;
+using Ironyard.Engine.Input;
 using Ironyard.Engine.Storage;
 using Ironyard.Engine.UI;
 using Ironyard.Game.Content;
@@ -12,7 +13,8 @@ namespace Ironyard.Game.Tests.Content;
 
 /// <summary>
 /// In Russian and Japanese a text written into the code shows up at once: every word a screen shows must come
-/// from the language table in the player's language (numbers, signs and the player's own nickname aside).
+/// from the language table in the player's language (numbers, signs, the marks on keys and pads and the player's
+/// own nickname aside).
 /// </summary>
 public sealed partial class PlayerTextTests
 {
@@ -21,7 +23,7 @@ public sealed partial class PlayerTextTests
 
     private static IEnumerable<string> Foreign(IEnumerable<Text> texts, params string[] alsoAllowed)
     {
-        var known = LocalizationText.Content.Values.Concat(Localization.langsName).Concat(alsoAllowed)
+        var known = LocalizationText.Content.Values.Concat(Localization.langsName).Concat(ControlNames.Marks).Concat(alsoAllowed)
             .SelectMany(t => Word().Matches(t).Select(m => m.Value)).ToHashSet(StringComparer.Ordinal);
         return texts.Where(t => t != null && t.text.Length > 0)
             .SelectMany(t => Word().Matches(t.text).Select(m => m.Value).Where(w => !known.Contains(w)).Select(w => $"{t.gameObject.name}: \"{t.text}\""))
@@ -54,7 +56,7 @@ public sealed partial class PlayerTextTests
         world.Host.Step();
         var texts = GameObject.Find("ArenaUI")!.GetComponentsInChildren<Text>(includeInactive: true);
 
-        Assert.Contains(texts, t => t.text == LocalizationText.GetText("text_arena_keys"));
+        Assert.Contains(texts, t => t.text == ControlNames.BattleHint(InputDevice.KeyboardMouse));
         var foreign = Foreign(texts).ToList();
         Assert.True(foreign.Count == 0, "not from the table: " + string.Join("; ", foreign));
     }

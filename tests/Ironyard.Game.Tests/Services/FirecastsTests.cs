@@ -68,6 +68,7 @@ public sealed class FirecastsTests : IDisposable
     [InlineData("PREFS.DB-shm")]
     [InlineData("camScreen0")]
     [InlineData("ironyard.json")]
+    [InlineData("Settings.json")]
     [InlineData("ironyard.lock")]
     [InlineData(".iy-0123456789ab.tmp")]
     [InlineData("Resources")]

@@ -66,7 +66,7 @@ public sealed class OptionsTests : IDisposable
     }
 
     [Fact]
-    public void TheVolumeSliderSetsTheMasterVolumeAndTheToggleTheMusic()
+    public void TheVolumeSliderShowsWhatIsHeardWhileTheStoredKeyKeepsItsComplement()
     {
         var options = new GameObject("Options").AddComponent<OptionsGame>();
         var music = options.gameObject.AddComponent<AudioSource>();
@@ -78,7 +78,8 @@ public sealed class OptionsTests : IDisposable
 
         slider.value = 0.25f;
         options.SliderAudio(slider);
-        Assert.Equal(0.75f, AudioListener.volume, 5);
+        Assert.Equal(0.25f, AudioListener.volume, 5);
+        Assert.Equal(0.75f, PlayerPrefs.GetFloat("volumeAudio"), 5); // as it was always stored: 1 − the master volume
 
         options.ButtonOnOffAudio(false);
         Assert.Equal(1, PlayerPrefs.GetInt("music"));
@@ -86,10 +87,14 @@ public sealed class OptionsTests : IDisposable
         options.ButtonOnOffAudio(true);
         Assert.True(music.isPlaying);
 
+        // A store from before, slider position 0.1: the player heard 0.9, and the garage's slider says so.
         world.Restart();
+        PlayerPrefs.SetFloat("volumeAudio", 0.1f);
         var again = new GameObject("Options").AddComponent<OptionsGame>();
+        again.buttonGraphics = Enumerable.Range(0, 3).Select(i => new GameObject("Q" + i).AddComponent<Image>()).ToArray();
+        again.SliderVolume = new GameObject("Volume").AddComponent<Slider>();
         world.Host.Step();
-        Assert.Equal(0.75f, AudioListener.volume, 5);
-        Assert.NotNull(again);
+        Assert.Equal(0.9f, AudioListener.volume, 5);
+        Assert.Equal(0.9f, again.SliderVolume.value, 5);
     }
 }

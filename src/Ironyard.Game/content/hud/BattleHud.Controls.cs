@@ -32,6 +32,25 @@ public static partial class BattleHud
 
         hud.PanelMenu = PauseMenu(canvas, language, hud);
         DrivePad(canvas, hud);
+        if (!Application.isMobilePlatform)
+        {
+            ControlHintStrip(canvas);
+        }
+    }
+
+    /// <summary>Above the speed: the controls for the keyboard or the pad, for the first seconds and after a change of device.</summary>
+    private static void ControlHintStrip(Transform canvas)
+    {
+        var strip = UiFactory.Panel(canvas, "ControlHint", new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(640f, 36f), new Color(0.07f, 0.08f, 0.1f, 0.72f), 10f);
+        strip.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 0f);
+        strip.raycastTarget = false;
+        var label = UiFactory.Label(strip.transform, "Text", "", 17, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620f, 32f), TextAnchor.MiddleCenter, UiFactory.MutedText);
+        label.resizeTextForBestFit = true;
+        label.resizeTextMaxSize = 17;
+        var hint = strip.gameObject.AddComponent<ControlHint>();
+        hint.label = label;
+        hint.group = strip.gameObject.AddComponent<CanvasGroup>();
+        hint.showSeconds = 10f;
     }
 
     private static Button SideButton(Transform canvas, ChangeLanguage language, string name, int row, Func<string> caption, Action click)

@@ -184,9 +184,13 @@ public static class ArenaScene
     private static void BuildPanel()
     {
         var canvas = UiFactory.Canvas("ArenaUI");
-        var panel = UiFactory.Panel(canvas.transform, "Controls", new Vector2(0f, 1f), new Vector2(16f, -16f), new Vector2(470f, 78f));
-        var title = UiFactory.Label(panel.transform, "Title", "", 22, new Vector2(0f, 1f), new Vector2(16f, -8f), new Vector2(440f, 30f), color: UiFactory.Accent);
-        var keys = UiFactory.Label(panel.transform, "Keys", "", 18, new Vector2(0f, 1f), new Vector2(16f, -40f), new Vector2(440f, 28f));
+        var panel = UiFactory.Panel(canvas.transform, "Controls", new Vector2(0f, 1f), new Vector2(16f, -16f), new Vector2(640f, 78f));
+        var title = UiFactory.Label(panel.transform, "Title", "", 22, new Vector2(0f, 1f), new Vector2(16f, -8f), new Vector2(610f, 30f), color: UiFactory.Accent);
+        var keys = UiFactory.Label(panel.transform, "Keys", "", 18, new Vector2(0f, 1f), new Vector2(16f, -40f), new Vector2(610f, 28f));
+        keys.resizeTextForBestFit = true;
+        keys.resizeTextMaxSize = 18;
+        // The keys the player chose, or the pad's buttons while a pad is in use.
+        panel.gameObject.AddComponent<ControlHint>().label = keys;
         var back = UiFactory.Button(canvas.transform, "ToGarage", "", new Vector2(1f, 1f), new Vector2(-16f, -16f), new Vector2(200f, 48f),
             () => SceneManager.LoadScene(GameScenes.Garage));
         back.GetComponent<RectTransform>()!.pivot = new Vector2(1f, 1f);
@@ -196,6 +200,5 @@ public static class ArenaScene
         canvas.gameObject.AddComponent<Localization>();
         language.Bind(caption, () => Localization.text_btn_toGarage);
         language.Bind(title, () => LocalizationText.GetText("text_arena_title"));
-        language.Bind(keys, () => LocalizationText.GetText("text_arena_keys"));
     }
 }

@@ -41,9 +41,10 @@ public static partial class GarageScene
         GarageSlots(ui, root);
         ModeSelection(ui, root);
         PlayerInfo(ui, root);
-        Options(ui, root);
         ServerList(ui, root, rig);
         Progress(ui, root, rig);
+        // Over the garage's buttons, which stay dimmed behind it; under the consent forms, which it opens.
+        Options(ui, root);
         Rating(ui, root, rig);
         Nickname(ui, root);
         Banner(root, rig);
@@ -181,40 +182,6 @@ public static partial class GarageScene
         StatisticsPanel.Build(panel.transform, ui.Language, () => Toggle(menu.PanelPlayerInfo));
         panel.SetActive(false);
         menu.PanelPlayerInfo = panel;
-    }
-
-    private static void Options(Ui ui, Transform root)
-    {
-        var menu = ui.Menu;
-        var options = ui.Options;
-        var (panel, box) = Dialog(ui, root, "PanelOptions", new Vector2(520f, 436f), () => Localization.textOptions, () => Toggle(menu.PanelOptions));
-        Label(ui, box, "Graphics", () => Localization.textGraphics, 18, TopLeft, new Vector2(24f, -70f), new Vector2(300f, 26f), color: UiFactory.MutedText);
-        var levels = new Func<string>[] { () => Localization.text_btn_low, () => Localization.text_btn_medium, () => Localization.text_btn_high };
-        var images = new Image[levels.Length];
-        for (var i = 0; i < levels.Length; i++)
-        {
-            var level = i;
-            var button = Button(ui, box, "Quality" + i, levels[i], TopLeft, new Vector2(24f + i * 160f, -100f), new Vector2(150f, 44f), () => options?.QualityGraphics(level), 18);
-            images[i] = button.GetComponent<Image>()!;
-        }
-
-        Label(ui, box, "Audio", () => Localization.textAudio, 18, TopLeft, new Vector2(24f, -168f), new Vector2(300f, 26f), color: UiFactory.MutedText);
-        var sound = UiFactory.Toggle(box, "ToggleSound", "", TopLeft, new Vector2(24f, -200f), PlayerPrefs.GetInt(StoreKeys.MusicOff) == 0, on => options?.ButtonOnOffAudio(on));
-        sound.GetComponent<RectTransform>()!.pivot = TopLeft;
-        ui.Bind(sound.transform.Find("Label")!.GetComponent<Text>()!, () => Localization.textSound);
-
-        Button(ui, box, "ButtonLanguage", () => Localization.btn_change_lang + ": " + Localization.GetNameLang, TopLeft, new Vector2(24f, -252f), new Vector2(472f, 46f),
-            () => Localization.localization?.ChangeLang(), 19);
-        Button(ui, box, "ButtonSocial", () => T("text_btn_social"), TopLeft, new Vector2(24f, -310f), new Vector2(472f, 46f), menu.ButtonInstagram, 19);
-        Button(ui, box, "ButtonConsent", () => T("text_btn_consent"), TopLeft, new Vector2(24f, -368f), new Vector2(472f, 46f),
-            () => menu.GetComponent<GDPRPolicy>()?.EnablePanel(), 19);
-        if (options != null)
-        {
-            options.buttonGraphics = images;
-            options.ToggleSound = sound;
-        }
-
-        menu.PanelOptions = panel;
     }
 
     /// <summary>Panels that other screens fill (servers, update): titled and closable.</summary>
