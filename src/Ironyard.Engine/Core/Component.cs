@@ -39,6 +39,9 @@ public abstract class Component : EngineObject
     public T[] GetComponentsInChildren<T>(bool includeInactive = false)
         where T : class => gameObject.GetComponentsInChildren<T>(includeInactive);
 
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false)
+        where T : class => gameObject.GetComponentsInChildren(results, includeInactive);
+
     public T? GetComponentInParent<T>()
         where T : class => gameObject.GetComponentInParent<T>();
 
