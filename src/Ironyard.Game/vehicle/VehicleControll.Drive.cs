@@ -10,6 +10,9 @@ public sealed partial class VehicleControll
 
     private Coroutine? respawnCooldown;
 
+    // What the speed readout last showed: a new text only when the whole number or the language changes.
+    private (int Speed, string? Unit, string? Written) speedShown;
+
     protected override void Update()
     {
         if (destroyed)
@@ -37,7 +40,13 @@ public sealed partial class VehicleControll
         UpdateEnergy(Time.deltaTime);
         if ((!VehicleAI || vehiclePlayer) && uIelement.textSpeed != null)
         {
-            uIelement.textSpeed.text = SpeedText(speed);
+            var (whole, unit) = (Mathf.RoundToInt(speed), Services.LocalizationText.GetText("text_speed_unit"));
+            var readout = uIelement.textSpeed;
+            if (whole != speedShown.Speed || !ReferenceEquals(unit, speedShown.Unit) || !ReferenceEquals(readout.text, speedShown.Written))
+            {
+                readout.text = SpeedText(speed);
+                speedShown = (whole, unit, readout.text);
+            }
         }
 
         if (audioEngine != null)
