@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ironyard.Engine.Core;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 
@@ -23,16 +24,21 @@ internal sealed partial class PhysicsWorld
     private DynamicTree.RayCastFilterPost? collectFilter;
     private int queryMask;
     private QueryTriggerInteraction queryTriggers;
+    private Transform? queryIgnore;
     private Vector3 rayOrigin;
     private Vector3 rayDirection;
     private List<RaycastHit>? rayInto;
 
-    private DynamicTree.RayCastFilterPre QueryFilter(int layerMask, QueryTriggerInteraction triggers)
+    private DynamicTree.RayCastFilterPre QueryFilter(int layerMask, QueryTriggerInteraction triggers, Transform? ignore = null)
     {
         queryMask = layerMask;
         queryTriggers = triggers;
-        return acceptFilter ??= p => p is ColliderShape s && Accepts(s, queryMask, queryTriggers);
+        queryIgnore = ignore;
+        return acceptFilter ??= p => p is ColliderShape s && Accepts(s, queryMask, queryTriggers) && (queryIgnore == null || !HitTransform(s).IsChildOf(queryIgnore));
     }
+
+    // As RaycastHit.transform names it: the body's when there is one.
+    private static Transform HitTransform(ColliderShape s) => s.Owner.attachedRigidbody?.transform ?? s.Owner.transform;
 
     private DynamicTree.SweepCastFilterPre SweepFilter(int layerMask, QueryTriggerInteraction triggers)
     {
@@ -47,7 +53,11 @@ internal sealed partial class PhysicsWorld
          (triggers == QueryTriggerInteraction.UseGlobal && Settings.queriesHitTriggers));
 
     /// <summary>The nearest hit along the ray. A collider the ray starts inside is not hit: a gun inside its own hull still sees out.</summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers, out RaycastHit hit)
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers, out RaycastHit hit) =>
+        Raycast(origin, direction, maxDistance, layerMask, triggers, null, out hit);
+
+    /// <summary>As the other, passing through everything whose hit transform is <paramref name="ignore"/> or below it.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers, Transform? ignore, out RaycastHit hit)
     {
         hit = default;
         Sync();
@@ -56,7 +66,7 @@ internal sealed partial class PhysicsWorld
             return false;
         }
 
-        var pre = QueryFilter(layerMask, triggers);
+        var pre = QueryFilter(layerMask, triggers, ignore);
         var post = AheadOfOrigin;
         bool found;
         IDynamicTreeProxy? proxy;

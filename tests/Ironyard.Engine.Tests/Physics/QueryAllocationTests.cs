@@ -72,6 +72,7 @@ public sealed class QueryAllocationTests : IDisposable
             Physics.OverlapSphere(new Vector3(0f, 0f, 3f), 2.2f, colliders);
             Physics.OverlapBox(new Vector3(0f, 0f, 5f), new Vector3(1f, 1f, 3f), Quaternion.Identity, colliders);
             EngineObject.FindObjectsOfType(bodies);
+            Physics.Raycast(new Vector3(0f, 0f, -5f), Vector3.UnitZ, bodies[0].transform, out _, 100f);
             _ = EngineObject.FindObjectOfType<Rigidbody>();
             bodies[0].GetComponentsInChildren(colliders);
         }

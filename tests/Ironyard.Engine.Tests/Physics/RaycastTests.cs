@@ -47,6 +47,24 @@ public sealed class RaycastTests : IDisposable
         Assert.Equal(9.5f, hit.distance, 1e-4f);
     }
 
+    [Fact]
+    public void ARayIgnoringAnObjectPassesThroughItAndEverythingBelowIt()
+    {
+        var (hull, _, wall) = Scene();
+        var origin = new Vector3(0f, 1f, -10f);
+
+        Assert.True(Physics.Raycast(origin, Vector3.UnitZ, hull.transform, out var hit, 100f));
+        Assert.Same(wall, hit.collider);
+        Assert.Equal(Physics.RaycastAll(origin, Vector3.UnitZ, 100f).First(h => !h.transform.IsChildOf(hull.transform)), hit);
+        Assert.False(Physics.Raycast(origin, Vector3.UnitZ, hull.transform, out _, 14f));
+
+        // Ignoring something else sees the turret again, and plain casts afterwards ignore nothing.
+        Assert.True(Physics.Raycast(origin, Vector3.UnitZ, wall.transform, out var turretHit, 100f));
+        Assert.Same(hull, turretHit.rigidbody);
+        Assert.True(Physics.Raycast(origin, Vector3.UnitZ, out var plain, 100f));
+        Assert.Same(hull, plain.rigidbody);
+    }
+
     [Theory]
     [InlineData(~0, "hull", 9f)]
     [InlineData(1 << Vehicles, "hull", 9f)]

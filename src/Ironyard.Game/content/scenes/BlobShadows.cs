@@ -15,7 +15,6 @@ public sealed class BlobShadows : Behaviour
     private static readonly Lazy<Mesh> quad = new(() => FlatDisc());
 
     private readonly List<(VehicleControll Vehicle, Vector3 Centre, float Radius, GameObject Disc)> shadows = [];
-    private readonly List<RaycastHit> hits = [];
     private readonly List<MeshRenderer> renderers = [];
     private readonly List<VehicleControll> vehicles = [];
     private Material? material;
@@ -123,17 +122,7 @@ public sealed class BlobShadows : Behaviour
     private bool Place(VehicleControll vehicle, Vector3 centre, float radius, Transform disc)
     {
         var from = vehicle.transform.TransformPoint(centre) + new Vector3(0f, 1f, 0f);
-        RaycastHit? ground = null;
-        Physics.RaycastAll(from, -Vector3.UnitY, hits, 12f);
-        foreach (var hit in hits)
-        {
-            if (!hit.collider.isTrigger && !hit.transform.IsChildOf(vehicle.transform) && (ground == null || hit.distance < ground.Value.distance))
-            {
-                ground = hit;
-            }
-        }
-
-        if (ground is not { } g)
+        if (!Physics.Raycast(from, -Vector3.UnitY, vehicle.transform, out var g, 12f, queryTriggerInteraction: QueryTriggerInteraction.Ignore))
         {
             return false;
         }
