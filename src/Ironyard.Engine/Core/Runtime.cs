@@ -65,6 +65,12 @@ public sealed partial class Runtime : IDisposable
 
     internal event Action<Scene, LoadSceneMode>? SceneLoaded;
 
+    /// <summary>
+    /// Bumped whenever a transform of this world changes (and by the physics when it has work pending):
+    /// an unchanged count tells the physics queries that the scene stands as they last found it.
+    /// </summary>
+    internal long SceneEdits;
+
     /// <summary>Makes this runtime the current one of the calling thread.</summary>
     public void MakeCurrent() => current = this;
 

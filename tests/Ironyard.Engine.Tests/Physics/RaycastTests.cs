@@ -47,6 +47,28 @@ public sealed class RaycastTests : IDisposable
         Assert.Equal(9.5f, hit.distance, 1e-4f);
     }
 
+    // Casts in a row skip bringing the world up to date while nothing moved; a move between them must still show.
+    [Fact]
+    public void EachCastSeesWhatGameCodeMovedSinceTheLastOne()
+    {
+        var (hull, turret, _) = Scene();
+        var origin = new Vector3(0f, 1f, -10f);
+        Assert.True(Physics.Raycast(origin, Vector3.UnitZ, out var first));
+        Assert.True(Physics.Raycast(origin, Vector3.UnitZ, out var again));
+        Assert.Equal(first, again);
+
+        hull.transform.position = new Vector3(0f, 0f, 2f);
+        Assert.True(Physics.Raycast(origin, Vector3.UnitZ, out var moved));
+        Assert.Same(turret, moved.collider);
+        Assert.Equal(11.5f, moved.distance, 1e-4f);
+
+        // A block moved within its body, then one cast more with nothing moved.
+        turret.transform.localPosition = new Vector3(0f, 3f, 0f);
+        Assert.True(Physics.Raycast(new Vector3(0f, 3f, -10f), Vector3.UnitZ, out var raised));
+        Assert.Same(turret, raised.collider);
+        Assert.False(Physics.Raycast(origin, Vector3.UnitZ, 14f));
+    }
+
     [Fact]
     public void ARayIgnoringAnObjectPassesThroughItAndEverythingBelowIt()
     {
