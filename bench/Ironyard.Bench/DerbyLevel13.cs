@@ -24,14 +24,14 @@ public static class DerbyLevel13
     private const int MaxSeeds = 60;
     private const string Seconds = "60";
 
-    /// <summary>The runtime's JIT knobs as environment variables; the first is the shipped configuration.</summary>
+    /// <summary>The runtime's JIT knobs as environment variables, over the executable's own settings (tiered compilation off).</summary>
     private static readonly (string Name, (string Key, string Value)[] Environment)[] Modes =
     [
-        ("as shipped", []),
-        ("tiered off", [("DOTNET_TieredCompilation", "0")]),
-        ("PGO off", [("DOTNET_TieredPGO", "0")]),
-        ("loops optimised at once", [("DOTNET_TC_QuickJitForLoops", "0")]),
-        ("PGO off, loops at once", [("DOTNET_TieredPGO", "0"), ("DOTNET_TC_QuickJitForLoops", "0")]),
+        ("as shipped: tiered off", []),
+        ("tiered", [("DOTNET_TieredCompilation", "1")]),
+        ("tiered, PGO off", [("DOTNET_TieredCompilation", "1"), ("DOTNET_TieredPGO", "0")]),
+        ("tiered, loops at once", [("DOTNET_TieredCompilation", "1"), ("DOTNET_TC_QuickJitForLoops", "0")]),
+        ("tiered, no call delay", [("DOTNET_TieredCompilation", "1"), ("DOTNET_TC_CallCountingDelayMs", "0")]),
     ];
 
     public static void Run()

@@ -10,8 +10,9 @@ public sealed partial class VehicleControll
 
     private Coroutine? respawnCooldown;
 
-    // What the speed readout last showed: a new text only when the whole number or the language changes.
-    private (int Speed, string? Unit, string? Written) speedShown;
+    // The speed readout's texts, made once per whole number and language rather than once a frame.
+    private string?[] speedTexts = [];
+    private string? speedUnit;
 
     protected override void Update()
     {
@@ -40,13 +41,7 @@ public sealed partial class VehicleControll
         UpdateEnergy(Time.deltaTime);
         if ((!VehicleAI || vehiclePlayer) && uIelement.textSpeed != null)
         {
-            var (whole, unit) = (Mathf.RoundToInt(speed), Services.LocalizationText.GetText("text_speed_unit"));
-            var readout = uIelement.textSpeed;
-            if (whole != speedShown.Speed || !ReferenceEquals(unit, speedShown.Unit) || !ReferenceEquals(readout.text, speedShown.Written))
-            {
-                readout.text = SpeedText(speed);
-                speedShown = (whole, unit, readout.text);
-            }
+            uIelement.textSpeed.text = KeptSpeedText(speed);
         }
 
         if (audioEngine != null)
@@ -122,6 +117,29 @@ public sealed partial class VehicleControll
         }
 
         gunEnergy = Math.Clamp((float)gunEnergy, 0f, Math.Max(0f, (float)gunEnergyMax));
+    }
+
+    private string KeptSpeedText(float value)
+    {
+        var unit = Services.LocalizationText.GetText("text_speed_unit");
+        if (!ReferenceEquals(unit, speedUnit))
+        {
+            speedUnit = unit;
+            Array.Clear(speedTexts);
+        }
+
+        var whole = Mathf.RoundToInt(value);
+        if ((uint)whole >= 512)
+        {
+            return SpeedText(value);
+        }
+
+        if (speedTexts.Length == 0)
+        {
+            speedTexts = new string?[512];
+        }
+
+        return speedTexts[whole] ??= SpeedText(value);
     }
 
     /// <summary>The speed as the HUD shows it: whole numbers, halves to even, then the unit in the player's language.</summary>
