@@ -10,53 +10,80 @@ namespace Ironyard.Bench;
 /// The heaviest derby: level 13 with all four opponent slots awake and the player's vehicle driven by the
 /// computer, run headless by the real executable (its own process per run, a fresh data folder each time
 /// with "levelAI" 13 stored before the scene loads). The spawner draws one to four opponents from the seeded
-/// dice, so seeds are tried in order and only runs with four opponents count. Reports the executable's own
-/// figures: simulated seconds per wall second, and managed bytes allocated per frame.
+/// dice, so seeds are tried in order and only those with four opponents count. Each seed runs three times
+/// in each of the JIT modes below, in turn, so the machine's moods fall on all of them alike. Reports the
+/// executable's own figures as medians: simulated seconds per wall second over the whole battle and after
+/// its warm-up, and managed bytes allocated per frame. Run it on one core: <c>taskset -c N</c>.
 /// </summary>
 public static class DerbyLevel13
 {
     private const int Level = 13;
     private const int Opponents = 4;
-    private const int Runs = 5;
+    private const int Seeds = 5;
+    private const int Repeats = 3;
     private const int MaxSeeds = 60;
     private const string Seconds = "60";
 
+    /// <summary>The runtime's JIT knobs as environment variables, over the executable's own settings (tiered compilation off).</summary>
+    private static readonly (string Name, (string Key, string Value)[] Environment)[] Modes =
+    [
+        ("as shipped: tiered off", []),
+        ("tiered", [("DOTNET_TieredCompilation", "1")]),
+        ("tiered, PGO off", [("DOTNET_TieredCompilation", "1"), ("DOTNET_TieredPGO", "0")]),
+        ("tiered, loops at once", [("DOTNET_TieredCompilation", "1"), ("DOTNET_TC_QuickJitForLoops", "0")]),
+        ("tiered, no call delay", [("DOTNET_TieredCompilation", "1"), ("DOTNET_TC_CallCountingDelayMs", "0")]),
+    ];
+
     public static void Run()
     {
-        var ratios = new List<double>();
-        var allocations = new List<double>();
-        var lines = new List<string>();
-        for (var seed = 1; seed <= MaxSeeds && ratios.Count < Runs; seed++)
+        var modes = System.Environment.GetEnvironmentVariable("IRONYARD_BENCH_MODES") is { Length: > 0 } only
+            ? Modes.Where(m => only.Split(',').Contains(m.Name, StringComparer.OrdinalIgnoreCase)).ToArray()
+            : Modes;
+        var seeds = new List<int>();
+        for (var seed = 1; seed <= MaxSeeds && seeds.Count < Seeds; seed++)
         {
-            var report = RunOnce(seed);
-            var r = report.RootElement;
-            if (r.GetProperty("opponents").GetInt32() != Opponents)
+            if (RunOnce(seed, []).RootElement.GetProperty("opponents").GetInt32() == Opponents)
             {
-                continue;
+                seeds.Add(seed);
             }
-
-            ratios.Add(r.GetProperty("ratio").GetDouble());
-            allocations.Add(r.GetProperty("allocatedBytesPerFrame").GetDouble());
-            lines.Add(string.Create(CultureInfo.InvariantCulture,
-                $"  seed {seed,2}: {r.GetProperty("simulatedSeconds").GetDouble(),6:0.0} s simulated in {r.GetProperty("wallSeconds").GetDouble(),5:0.00} s   ratio {r.GetProperty("ratio").GetDouble(),6:0.0}   {r.GetProperty("allocatedBytesPerFrame").GetDouble(),7:0} B/frame   physics step median {r.GetProperty("physicsStepMedianMs").GetDouble():0.000} ms"));
         }
 
-        if (ratios.Count == 0)
+        if (seeds.Count == 0)
         {
             Console.Error.WriteLine($"derby-13: no seed up to {MaxSeeds} woke {Opponents} opponents");
             return;
         }
 
-        Console.WriteLine($"derby-13: level {Level}, the player (computer-driven) and {Opponents} opponents, up to {Seconds} s simulated (a decided battle stops 11 s after), Release executable, {ratios.Count} runs");
-        foreach (var line in lines)
+        Console.WriteLine($"derby-13: level {Level}, the player (computer-driven) and {Opponents} opponents, up to {Seconds} s simulated (a decided battle stops 11 s after), Release executable, seeds {string.Join(' ', seeds)}, {Repeats} runs each per mode");
+        var figures = modes.ToDictionary(m => m.Name, _ => new List<Figures>());
+        for (var round = 0; round < Repeats; round++)
         {
-            Console.WriteLine(line);
+            foreach (var seed in seeds)
+            {
+                foreach (var (name, environment) in modes)
+                {
+                    figures[name].Add(Figures.Of(RunOnce(seed, environment).RootElement));
+                }
+            }
         }
 
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  median ratio {Median(ratios):0.0}× real time   median allocation {Median(allocations):0} bytes per frame"));
+        Console.WriteLine("  mode                       whole ×   steady ×   load s   B/frame   steady B/frame   step ms");
+        foreach (var (name, _) in modes)
+        {
+            var f = figures[name];
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  {name,-24} {Median(f, x => x.Ratio),8:0.0} {Median(f, x => x.SteadyRatio),10:0.0} {Median(f, x => x.Load),8:0.00} {Median(f, x => x.Bytes),9:0} {Median(f, x => x.SteadyBytes),16:0.0} {Median(f, x => x.StepMs),9:0.000}"));
+        }
     }
 
-    private static JsonDocument RunOnce(int seed)
+    private readonly record struct Figures(double Ratio, double SteadyRatio, double Load, double Bytes, double SteadyBytes, double StepMs)
+    {
+        public static Figures Of(JsonElement r) => new(
+            r.GetProperty("ratio").GetDouble(), r.GetProperty("steadyRatio").GetDouble(), r.GetProperty("loadSeconds").GetDouble(),
+            r.GetProperty("allocatedBytesPerFrame").GetDouble(), r.GetProperty("steadyAllocatedBytesPerFrame").GetDouble(), r.GetProperty("physicsStepMedianMs").GetDouble());
+    }
+
+    private static JsonDocument RunOnce(int seed, (string Key, string Value)[] environment)
     {
         var data = Directory.CreateTempSubdirectory("ironyard-bench-derby-");
         try
@@ -66,7 +93,7 @@ public static class DerbyLevel13
                 prefs.SetInt(StoreKeys.LevelAI, Level);
             }
 
-            var start = new ProcessStartInfo(Environment.ProcessPath is { } path && Path.GetFileNameWithoutExtension(path) == "dotnet" ? path : "dotnet")
+            var start = new ProcessStartInfo(System.Environment.ProcessPath is { } path && Path.GetFileNameWithoutExtension(path) == "dotnet" ? path : "dotnet")
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
@@ -75,6 +102,11 @@ public static class DerbyLevel13
             foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Ironyard.dll"), "--headless", "--scene", "derby", "--seconds", Seconds, "--auto", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data", data.FullName })
             {
                 start.ArgumentList.Add(arg);
+            }
+
+            foreach (var (key, value) in environment)
+            {
+                start.Environment[key] = value;
             }
 
             using var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
@@ -91,9 +123,9 @@ public static class DerbyLevel13
         }
     }
 
-    private static double Median(List<double> values)
+    private static double Median(List<Figures> values, Func<Figures, double> of)
     {
-        var sorted = values.Order().ToArray();
+        var sorted = values.Select(of).Order().ToArray();
         return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[(sorted.Length / 2) - 1] + sorted[sorted.Length / 2]) / 2;
     }
 }

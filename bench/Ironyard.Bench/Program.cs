@@ -6,7 +6,7 @@ public static class Program
     private static readonly Dictionary<string, (string About, Action Run)> Scenarios = new(StringComparer.Ordinal)
     {
         ["physics-boxes"] = ("300 boxes settling on a ground, sleep off: step time single- vs multi-threaded", PhysicsBoxes.Run),
-        ["derby-13"] = ("level-13 derby, the computer-driven player and four opponents, headless: simulated/wall ratio and bytes allocated per frame", DerbyLevel13.Run),
+        ["derby-13"] = ("level-13 derby, the computer-driven player and four opponents, headless, in each JIT mode: simulated/wall ratio whole and steady, load time and bytes allocated per frame (run under taskset -c N)", DerbyLevel13.Run),
         ["vehicle-draw"] = ("eight starter vehicles drawn block by block vs as combined meshes: draw calls and frame time (needs a display)", VehicleDraw.Run),
         ["map-draw"] = ("the map at high quality: frame time and draw calls, also with one of shadows, radar camera, finishing pass, HUD, scenery or opponents left out (needs a display)", SceneDraw.Map),
         ["derby-draw"] = ("the derby pit, measured as map-draw (needs a display)", SceneDraw.Derby),

@@ -10,14 +10,24 @@ namespace Ironyard;
 /// <summary>
 /// Watches a battle run headless: hands the player's vehicle to the computer when asked, tells when the
 /// battle is decided, times the physics steps and the allocations, and sums it all up in one JSON line.
+/// Loading is timed on its own; the battle's wall time and allocations count from its first frame, and
+/// again from the end of the warm-up, where every kind of frame has been seen and compiled once.
 /// </summary>
 internal sealed class HeadlessBattle
 {
+    /// <summary>Game seconds after the first frame before the steady figures start.</summary>
+    private const double WarmUpSeconds = 5.0;
+
     private readonly Runtime runtime;
     private readonly bool auto;
     private readonly List<double> stepMs = [];
     private readonly Stopwatch step = new();
-    private readonly long allocatedAtStart = GC.GetTotalAllocatedBytes(precise: false);
+    private readonly Stopwatch wall = new();
+    private double loadSeconds;
+    private Mark first;
+    private Mark steady;
+    private bool steadyStarted;
+    private int frames;
     private int moneyAtStart;
     private bool handedOver;
     private int mostRegistered;
@@ -42,16 +52,58 @@ internal sealed class HeadlessBattle
 
     private UIelement? Hud => UIelement.FindOnCamera();
 
-    private bool HasOpponent => TargetsHelper.instanse is { } targets && targets.targetAim.Exists(t => t != null && t != Hud?.vehicleControll?.transform);
-
-    public void SceneLoaded()
+    private bool HasOpponent
     {
-        runtime.FixedStepHooks += _ => stepMs.Add(step.Elapsed.TotalMilliseconds);
+        get
+        {
+            if (TargetsHelper.instanse is not { } targets)
+            {
+                return false;
+            }
+
+            var own = Hud?.vehicleControll?.transform;
+            foreach (var t in targets.targetAim)
+            {
+                if (t != null && t != own)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
+    /// <summary>Wall seconds since the first battle frame began.</summary>
+    public double WallSeconds => wall.Elapsed.TotalSeconds;
+
+    /// <summary>Called with the wall time the scene took to load, right before the first frame.</summary>
+    public void SceneLoaded(double seconds)
+    {
+        // Room for a long battle, so the list does not grow (and allocate) mid-fight.
+        stepMs.Capacity = 1 << 16;
+        runtime.FixedStepHooks += _ =>
+        {
+            if (stepMs.Count < stepMs.Capacity)
+            {
+                stepMs.Add(step.Elapsed.TotalMilliseconds);
+            }
+        };
         moneyAtStart = PlayerPrefsSafe.GetInt(StoreKeys.Money);
+        loadSeconds = seconds;
+        wall.Start();
+        first = Here();
     }
 
     public void AfterFrame()
     {
+        frames++;
+        if (!steadyStarted && runtime.TimeSeconds - first.Simulated >= WarmUpSeconds)
+        {
+            steady = Here();
+            steadyStarted = true;
+        }
+
         var player = Hud?.vehicleControll;
         // Handed over once there is someone to chase, as a player would press the button: the computer's
         // first look round comes at once, and an empty registry would leave it driving blind for ten seconds.
@@ -72,7 +124,7 @@ internal sealed class HeadlessBattle
         }
 
         // Opponents register a moment after they appear; then a registry of one (the player) means they are gone.
-        var registered = targets.targetAim.Count(t => t != null);
+        var registered = Registered(targets.targetAim);
         mostRegistered = Math.Max(mostRegistered, registered);
         if (decidedAt == null && (player.GetDestroyed || targets.playerDestroy || (registered <= 1 && targets.DestroyerAI > 0)))
         {
@@ -80,19 +132,38 @@ internal sealed class HeadlessBattle
         }
     }
 
-    public string Report(int frames, double wallSeconds)
+    private static int Registered(List<Transform?> targets)
     {
+        var count = 0;
+        foreach (var t in targets)
+        {
+            if (t != null)
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+
+    private Mark Here() => new(runtime.TimeSeconds, wall.Elapsed.TotalSeconds, GC.GetAllocatedBytesForCurrentThread(), frames);
+
+    public string Report()
+    {
+        var end = Here();
         var targets = TargetsHelper.instanse!;
         var player = Hud?.vehicleControll;
         var sorted = stepMs.Order().ToArray();
         double Percentile(double q) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(q * sorted.Length) - 1)];
         var simulated = runtime.TimeSeconds;
-        var allocated = (GC.GetTotalAllocatedBytes(precise: false) - allocatedAtStart) / (double)Math.Max(1, frames);
+        var whole = end.Since(first);
+        // A battle decided within the warm-up has no steady part: its figures are the whole run's.
+        var still = steadyStarted && end.Frames > steady.Frames ? end.Since(steady) : whole;
         return string.Create(CultureInfo.InvariantCulture,
-            $"{{\"scene\":\"{SceneManager.GetActiveScene().name}\",\"simulatedSeconds\":{simulated:0.###},\"wallSeconds\":{wallSeconds:0.###},\"ratio\":{simulated / Math.Max(1e-9, wallSeconds):0.##},\"frames\":{frames}," +
+            $"{{\"scene\":\"{SceneManager.GetActiveScene().name}\",\"simulatedSeconds\":{simulated:0.###},\"loadSeconds\":{loadSeconds:0.###},\"wallSeconds\":{whole.Wall:0.###},\"ratio\":{whole.Ratio:0.##},\"steadyRatio\":{still.Ratio:0.##},\"frames\":{frames}," +
             $"\"opponents\":{Math.Max(0, mostRegistered - 1)},\"kills\":{(int)targets.DestroyerAI},\"damage\":{(int)targets.Damage},\"blocksShotDown\":{(int)targets.ShotDownBlock},\"moneyPaid\":{PlayerPrefsSafe.GetInt(StoreKeys.Money) - moneyAtStart}," +
             $"\"decidedAtSeconds\":{(decidedAt is { } at ? at.ToString("0.##", CultureInfo.InvariantCulture) : "null")},\"playerDestroyed\":{(player == null || player.GetDestroyed || targets.playerDestroy ? "true" : "false")},\"physicsStepMedianMs\":{Percentile(0.5):0.###},\"physicsStepP99Ms\":{Percentile(0.99):0.###}," +
-            $"\"allocatedBytesPerFrame\":{allocated:0},{Online()}\"errors\":{runtime.CallbackErrors}}}");
+            $"\"allocatedBytesPerFrame\":{whole.BytesPerFrame:0},\"steadyFrames\":{still.Frames},\"steadyAllocatedBytesPerFrame\":{still.BytesPerFrame:0.#},{Online()}\"errors\":{runtime.CallbackErrors}}}");
     }
 
     // In a real-time battle: whether the session still stands, the vehicles it shows and the players' chat lines heard.
@@ -111,5 +182,15 @@ internal sealed class HeadlessBattle
 
         return string.Create(CultureInfo.InvariantCulture,
             $"\"connected\":{(session.isClientConnected ? "true" : "false")},\"onlinePlayers\":{Ironyard.Game.Net.ManagerGame.GetCurPlayers()},\"chat\":[{lines}],");
+    }
+
+    /// <summary>Where the battle stood at one moment: game time, wall time, this thread's allocations, frames.</summary>
+    private readonly record struct Mark(double Simulated, double Wall, long Allocated, int Frames)
+    {
+        public Mark Since(Mark start) => new(Simulated - start.Simulated, Wall - start.Wall, Allocated - start.Allocated, Frames - start.Frames);
+
+        public double Ratio => Simulated / Math.Max(1e-9, Wall);
+
+        public double BytesPerFrame => Allocated / (double)Math.Max(1, Frames);
     }
 }

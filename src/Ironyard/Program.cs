@@ -115,7 +115,7 @@ public static class Program
         var wall = Stopwatch.StartNew();
         var battle = new HeadlessBattle(host.Runtime, options.Auto);
         host.LoadScene(scene);
-        battle.SceneLoaded();
+        battle.SceneLoaded(wall.Elapsed.TotalSeconds);
         var frames = 0;
         // A real-time battle runs at the clock's pace: the server and the other players do.
         var paced = Joining != null;
@@ -154,7 +154,7 @@ public static class Program
 
         if (battle.IsBattle)
         {
-            Console.WriteLine(battle.Report(frames, wall.Elapsed.TotalSeconds));
+            Console.WriteLine(battle.Report());
         }
         else
         {

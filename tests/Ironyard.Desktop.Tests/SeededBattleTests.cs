@@ -9,28 +9,34 @@ public sealed class SeededBattleTests : IDisposable
     /// <summary>Fields that measure the machine rather than the battle.</summary>
     private static readonly HashSet<string> WallClockFields = new(StringComparer.Ordinal)
     {
-        "wallSeconds", "ratio", "physicsStepMedianMs", "physicsStepP99Ms", "allocatedBytesPerFrame",
+        "wallSeconds", "ratio", "steadyRatio", "loadSeconds", "physicsStepMedianMs", "physicsStepP99Ms", "allocatedBytesPerFrame", "steadyAllocatedBytesPerFrame",
     };
 
     private readonly DirectoryInfo temp = Directory.CreateTempSubdirectory("ironyard-seeded-");
 
     public void Dispose() => temp.Delete(recursive: true);
 
-    // The second run compiles everything at once instead of in tiers: a battle that hung on timing would part there.
+    // The two runs compile the game differently (in tiers, with or without profile-guided code, or all at
+    // once): a battle that hung on timing or on how the JIT rounds would part there.
     // Level 13 wakes four opponents, whose rockets' blasts were once spent in the order the collision tree kept.
     [Theory]
-    [InlineData("derby", 7, 0, 30)]
-    [InlineData("derby", -3, 0, 30)]
-    [InlineData("derby", 3, 13, 60)]
-    [InlineData("map", 3, 0, 90)]
-    public void TwoRunsWithOneSeedReportTheSameBattle(string scene, int seed, int derbyLevel, int seconds)
+    [InlineData("derby", 7, 0, 30, "DOTNET_TieredCompilation=1", "DOTNET_TieredCompilation=0")]
+    [InlineData("derby", -3, 0, 30, "DOTNET_TieredCompilation=1;DOTNET_TieredPGO=0", "DOTNET_TieredCompilation=0")]
+    [InlineData("derby", 3, 13, 60, "DOTNET_TieredCompilation=1", "DOTNET_TieredCompilation=0")]
+    [InlineData("derby", 3, 13, 60, "DOTNET_TieredCompilation=1;DOTNET_TC_CallCountingDelayMs=0", "DOTNET_TieredCompilation=1;DOTNET_TieredPGO=0;DOTNET_TC_QuickJitForLoops=0")]
+    [InlineData("map", 3, 0, 90, "DOTNET_TieredCompilation=1", "DOTNET_TieredCompilation=0")]
+    public void TwoRunsWithOneSeedReportTheSameBattle(string scene, int seed, int derbyLevel, int seconds, string firstJit, string secondJit)
     {
-        var first = Battle(scene, seed, derbyLevel, seconds, "first", new Dictionary<string, string>());
-        var second = Battle(scene, seed, derbyLevel, seconds, "second", new Dictionary<string, string> { ["DOTNET_TieredCompilation"] = "0" });
+        var first = Battle(scene, seed, derbyLevel, seconds, "first", Environment(firstJit));
+        var second = Battle(scene, seed, derbyLevel, seconds, "second", Environment(secondJit));
 
         Assert.Equal(first, second);
         Assert.NotEqual("0", first["frames"]);
     }
+
+    // "KEY=VALUE;KEY=VALUE", set over whatever the executable's own settings say.
+    private static Dictionary<string, string> Environment(string pairs) =>
+        pairs.Split(';', StringSplitOptions.RemoveEmptyEntries).Select(p => p.Split('=', 2)).ToDictionary(p => p[0], p => p[1], StringComparer.Ordinal);
 
     private Dictionary<string, string> Battle(string scene, int seed, int derbyLevel, int seconds, string folder, Dictionary<string, string> environment)
     {

@@ -9,6 +9,9 @@ public abstract class Component : EngineObject
 
     public GameObject gameObject => owner ?? throw new InvalidOperationException("Component is not attached to a game object.");
 
+    /// <summary>The object this is attached to, or null before it is.</summary>
+    internal GameObject? Owner => owner;
+
     public Transform transform => gameObject.transform;
 
     public new string name
@@ -38,6 +41,9 @@ public abstract class Component : EngineObject
 
     public T[] GetComponentsInChildren<T>(bool includeInactive = false)
         where T : class => gameObject.GetComponentsInChildren<T>(includeInactive);
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false)
+        where T : class => gameObject.GetComponentsInChildren(results, includeInactive);
 
     public T? GetComponentInParent<T>()
         where T : class => gameObject.GetComponentInParent<T>();

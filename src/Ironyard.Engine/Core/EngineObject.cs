@@ -90,8 +90,17 @@ public abstract class EngineObject
 
     /// <summary>The first live, active component of type T in any loaded scene, or null.</summary>
     public static T? FindObjectOfType<T>(bool includeInactive = false)
-        where T : Component => Runtime.Current.FindObjectsOfType<T>(includeInactive).FirstOrDefault();
+        where T : Component => Runtime.Current.FindObjectOfType<T>(includeInactive);
 
     public static T[] FindObjectsOfType<T>(bool includeInactive = false)
-        where T : Component => Runtime.Current.FindObjectsOfType<T>(includeInactive).ToArray();
+        where T : Component
+    {
+        var found = new List<T>();
+        Runtime.Current.FindObjectsOfType(found, includeInactive);
+        return found.ToArray();
+    }
+
+    /// <summary>As <see cref="FindObjectsOfType{T}(bool)"/>, into a list the caller keeps (cleared first): no new array.</summary>
+    public static void FindObjectsOfType<T>(List<T> results, bool includeInactive = false)
+        where T : Component => Runtime.Current.FindObjectsOfType(results, includeInactive);
 }

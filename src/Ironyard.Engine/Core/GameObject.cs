@@ -183,6 +183,42 @@ public sealed class GameObject : EngineObject
         return found.ToArray();
     }
 
+    /// <summary>As <see cref="GetComponentsInChildren{T}(bool)"/>, into a list the caller keeps (cleared first): no new array.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false)
+        where T : class
+    {
+        results.Clear();
+        CollectInChildren(results, includeInactive);
+    }
+
+    /// <summary>The first live component of type T here or below, in the order <see cref="CollectInChildren{T}"/> lists them.</summary>
+    internal T? FirstInChildren<T>(bool includeInactive)
+        where T : class
+    {
+        if (!includeInactive && !selfActive)
+        {
+            return null;
+        }
+
+        foreach (var c in components)
+        {
+            if (c is T match && !c.IsDestroyed)
+            {
+                return match;
+            }
+        }
+
+        foreach (var child in transform.children)
+        {
+            if (child.gameObject.FirstInChildren<T>(includeInactive) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
     internal void CollectInChildren<T>(List<T> found, bool includeInactive)
         where T : class
     {

@@ -65,6 +65,12 @@ public sealed partial class Runtime : IDisposable
 
     internal event Action<Scene, LoadSceneMode>? SceneLoaded;
 
+    /// <summary>
+    /// Bumped whenever a transform of this world changes (and by the physics when it has work pending):
+    /// an unchanged count tells the physics queries that the scene stands as they last found it.
+    /// </summary>
+    internal long SceneEdits;
+
     /// <summary>Makes this runtime the current one of the calling thread.</summary>
     public void MakeCurrent() => current = this;
 
@@ -376,18 +382,41 @@ public sealed partial class Runtime : IDisposable
         Log.Error($"{where} failed: {inner}");
     }
 
-    internal IEnumerable<T> FindObjectsOfType<T>(bool includeInactive)
+    // Nothing runs while the lists are walked, so the scenes' own root lists serve as they stand.
+    internal void FindObjectsOfType<T>(List<T> found, bool includeInactive)
         where T : Component
     {
-        foreach (var scene in new[] { activeScene, keptScene })
+        found.Clear();
+        Collect(activeScene, found, includeInactive);
+        Collect(keptScene, found, includeInactive);
+
+        static void Collect(Scene scene, List<T> found, bool includeInactive)
         {
-            foreach (var root in scene.Roots.ToArray())
+            var roots = scene.Roots;
+            for (var i = 0; i < roots.Count; i++)
             {
-                foreach (var c in root.GetComponentsInChildren<T>(includeInactive))
+                roots[i].CollectInChildren(found, includeInactive);
+            }
+        }
+    }
+
+    internal T? FindObjectOfType<T>(bool includeInactive)
+        where T : Component
+    {
+        return First(activeScene, includeInactive) ?? First(keptScene, includeInactive);
+
+        static T? First(Scene scene, bool includeInactive)
+        {
+            var roots = scene.Roots;
+            for (var i = 0; i < roots.Count; i++)
+            {
+                if (roots[i].FirstInChildren<T>(includeInactive) is { } found)
                 {
-                    yield return c;
+                    return found;
                 }
             }
+
+            return null;
         }
     }
 

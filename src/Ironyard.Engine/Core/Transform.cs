@@ -312,6 +312,11 @@ public sealed class Transform : Component
     private void Touch()
     {
         version++;
+        if (Owner is { } go)
+        {
+            go.Runtime.SceneEdits++;
+        }
+
         foreach (var child in children)
         {
             child.Touch();

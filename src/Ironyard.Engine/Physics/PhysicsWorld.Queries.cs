@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ironyard.Engine.Core;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 
@@ -8,18 +9,42 @@ internal sealed partial class PhysicsWorld
 {
     private static readonly DynamicTree.RayCastFilterPost AheadOfOrigin = r => r.Lambda > 0f;
 
-    private readonly List<RaycastHit> rayHits = [];
+    private static readonly DynamicTree.SweepCastFilterPost SweepAheadOfOrigin = r => r.Lambda > 0f;
 
-    // The filter of the query in hand, made once: a lambda capturing the mask would be new on every cast.
+    private static readonly Comparison<RaycastHit> Nearer = (a, b) => a.distance.CompareTo(b.distance);
+
+    private readonly List<RaycastHit> rayHits = [];
+    private readonly List<(Collider Collider, float Distance, ulong Id)> overlapFound = [];
+    private readonly List<Collider> overlapResult = [];
+
+    // The filters of the query in hand, made once: a lambda capturing the mask or the ray would be new on
+    // every cast.
     private DynamicTree.RayCastFilterPre? acceptFilter;
+    private DynamicTree.SweepCastFilterPre? sweepFilter;
+    private DynamicTree.RayCastFilterPost? collectFilter;
     private int queryMask;
     private QueryTriggerInteraction queryTriggers;
+    private Transform? queryIgnore;
+    private Vector3 rayOrigin;
+    private Vector3 rayDirection;
+    private List<RaycastHit>? rayInto;
 
-    private DynamicTree.RayCastFilterPre QueryFilter(int layerMask, QueryTriggerInteraction triggers)
+    private DynamicTree.RayCastFilterPre QueryFilter(int layerMask, QueryTriggerInteraction triggers, Transform? ignore = null)
     {
         queryMask = layerMask;
         queryTriggers = triggers;
-        return acceptFilter ??= p => p is ColliderShape s && Accepts(s, queryMask, queryTriggers);
+        queryIgnore = ignore;
+        return acceptFilter ??= p => p is ColliderShape s && Accepts(s, queryMask, queryTriggers) && (queryIgnore == null || !HitTransform(s).IsChildOf(queryIgnore));
+    }
+
+    // As RaycastHit.transform names it: the body's when there is one.
+    private static Transform HitTransform(ColliderShape s) => s.Owner.attachedRigidbody?.transform ?? s.Owner.transform;
+
+    private DynamicTree.SweepCastFilterPre SweepFilter(int layerMask, QueryTriggerInteraction triggers)
+    {
+        queryMask = layerMask;
+        queryTriggers = triggers;
+        return sweepFilter ??= p => p is ColliderShape s && Accepts(s, queryMask, queryTriggers);
     }
 
     private bool Accepts(ColliderShape s, int layerMask, QueryTriggerInteraction triggers) =>
@@ -28,7 +53,11 @@ internal sealed partial class PhysicsWorld
          (triggers == QueryTriggerInteraction.UseGlobal && Settings.queriesHitTriggers));
 
     /// <summary>The nearest hit along the ray. A collider the ray starts inside is not hit: a gun inside its own hull still sees out.</summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers, out RaycastHit hit)
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers, out RaycastHit hit) =>
+        Raycast(origin, direction, maxDistance, layerMask, triggers, null, out hit);
+
+    /// <summary>As the other, passing through everything whose hit transform is <paramref name="ignore"/> or below it.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers, Transform? ignore, out RaycastHit hit)
     {
         hit = default;
         Sync();
@@ -37,7 +66,7 @@ internal sealed partial class PhysicsWorld
             return false;
         }
 
-        var pre = QueryFilter(layerMask, triggers);
+        var pre = QueryFilter(layerMask, triggers, ignore);
         var post = AheadOfOrigin;
         bool found;
         IDynamicTreeProxy? proxy;
@@ -64,31 +93,39 @@ internal sealed partial class PhysicsWorld
     /// <summary>Every collider along the ray, nearest first.</summary>
     public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
     {
+        RaycastAll(origin, direction, maxDistance, layerMask, triggers, rayHits);
+        var result = rayHits.ToArray();
+        rayHits.Clear();
+        return result;
+    }
+
+    /// <summary>As the other, into a list the caller keeps (cleared first).</summary>
+    public void RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers, List<RaycastHit> results)
+    {
+        results.Clear();
         Sync();
         if (world == null || !TryUnit(direction, out var dir) || !(maxDistance > 0f))
         {
-            return [];
+            return;
         }
 
-        rayHits.Clear();
         var pre = QueryFilter(layerMask, triggers);
+        (rayOrigin, rayDirection, rayInto) = (origin, dir, results);
 
         // Refusing every hit keeps the search going, so the filter sees them all.
-        DynamicTree.RayCastFilterPost post = r =>
+        var post = collectFilter ??= r =>
         {
             if (r.Lambda > 0f && r.Entity is ColliderShape s)
             {
-                rayHits.Add(new RaycastHit(origin + dir * r.Lambda, SafeNormal(r.Normal), r.Lambda, s.Owner));
+                rayInto!.Add(new RaycastHit(rayOrigin + rayDirection * r.Lambda, SafeNormal(r.Normal), r.Lambda, s.Owner));
             }
 
             return false;
         };
         var limit = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
         world.DynamicTree.RayCast(origin, dir, limit, pre, post, out _, out _, out _);
-        var result = rayHits.ToArray();
-        rayHits.Clear();
-        Array.Sort(result, (a, b) => a.distance.CompareTo(b.distance));
-        return result;
+        rayInto = null;
+        results.Sort(Nearer);
     }
 
     /// <summary>
@@ -104,8 +141,8 @@ internal sealed partial class PhysicsWorld
             return false;
         }
 
-        DynamicTree.SweepCastFilterPre pre = p => p is ColliderShape s && Accepts(s, layerMask, triggers);
-        DynamicTree.SweepCastFilterPost post = r => r.Lambda > 0f;
+        var pre = SweepFilter(layerMask, triggers);
+        var post = SweepAheadOfOrigin;
         JVector from = origin;
         JVector way = dir;
         var limit = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
@@ -121,6 +158,25 @@ internal sealed partial class PhysicsWorld
 
     public Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask, QueryTriggerInteraction triggers)
     {
+        OverlapBox(center, halfExtents, orientation, layerMask, triggers, overlapResult);
+        return Drain(overlapResult);
+    }
+
+    public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask, QueryTriggerInteraction triggers)
+    {
+        OverlapSphere(center, radius, layerMask, triggers, overlapResult);
+        return Drain(overlapResult);
+    }
+
+    private static Collider[] Drain(List<Collider> list)
+    {
+        var result = list.ToArray();
+        list.Clear();
+        return result;
+    }
+
+    public void OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask, QueryTriggerInteraction triggers, List<Collider> results)
+    {
         var box = SupportPrimitives.CreateBox(Vector3.Abs(halfExtents));
         var q = Quaternion.Normalize(orientation);
         var m = Matrix4x4.CreateFromQuaternion(q);
@@ -129,29 +185,31 @@ internal sealed partial class PhysicsWorld
             MathF.Abs(m.M11) * h.X + MathF.Abs(m.M21) * h.Y + MathF.Abs(m.M31) * h.Z,
             MathF.Abs(m.M12) * h.X + MathF.Abs(m.M22) * h.Y + MathF.Abs(m.M32) * h.Z,
             MathF.Abs(m.M13) * h.X + MathF.Abs(m.M23) * h.Y + MathF.Abs(m.M33) * h.Z);
-        return Overlap(box, q, center, reach, layerMask, triggers);
+        Overlap(box, q, center, reach, layerMask, triggers, results);
     }
 
-    public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask, QueryTriggerInteraction triggers)
+    public void OverlapSphere(Vector3 center, float radius, int layerMask, QueryTriggerInteraction triggers, List<Collider> results)
     {
         var sphere = SupportPrimitives.CreateSphere(MathF.Abs(radius));
-        return Overlap(sphere, Quaternion.Identity, center, new Vector3(MathF.Abs(radius)), layerMask, triggers);
+        Overlap(sphere, Quaternion.Identity, center, new Vector3(MathF.Abs(radius)), layerMask, triggers, results);
     }
 
     /// <summary>Bounding boxes first, then the exact test against each candidate shape.</summary>
-    private Collider[] Overlap<T>(in T probe, Quaternion orientation, Vector3 center, Vector3 reach, int layerMask, QueryTriggerInteraction triggers)
+    private void Overlap<T>(in T probe, Quaternion orientation, Vector3 center, Vector3 reach, int layerMask, QueryTriggerInteraction triggers, List<Collider> results)
         where T : ISupportMappable
     {
+        results.Clear();
         Sync();
         if (world == null)
         {
-            return [];
+            return;
         }
 
         var aabb = new JBoundingBox(center - reach, center + reach);
         candidates.Clear();
         world.DynamicTree.Query(candidates, aabb);
-        var found = new List<(Collider collider, float distance, ulong id)>();
+        var found = overlapFound;
+        found.Clear();
         JQuaternion probeOrientation = orientation;
         JVector probePosition = center;
         foreach (var proxy in candidates)
@@ -171,14 +229,13 @@ internal sealed partial class PhysicsWorld
         candidates.Clear();
         // Nearest first, as the tree's own order follows its history: callers that spend a budget along the
         // list (an explosion's damage) must fight the same battle every run.
-        found.Sort(static (a, b) => a.distance != b.distance ? a.distance.CompareTo(b.distance) : a.id.CompareTo(b.id));
-        var result = new Collider[found.Count];
-        for (var i = 0; i < result.Length; i++)
+        found.Sort(static (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Id.CompareTo(b.Id));
+        foreach (var f in found)
         {
-            result[i] = found[i].collider;
+            results.Add(f.Collider);
         }
 
-        return result;
+        found.Clear();
     }
 
     private static bool TryUnit(Vector3 v, out Vector3 unit)

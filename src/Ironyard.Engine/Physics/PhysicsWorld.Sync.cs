@@ -12,6 +12,9 @@ internal sealed partial class PhysicsWorld
     private readonly List<RigidBody> unstick = [];
     private int seenLayerVersion;
 
+    // The scene's edit count when a sync last found nothing to bring up to date; -1: none yet.
+    private long quietAt = -1;
+
     /// <summary>
     /// Brings the world up to date with the scene: pending placements, blocks moved inside their body,
     /// bodies re-weighed, and transforms that game code moved since the last step (those bodies teleport).
@@ -24,16 +27,26 @@ internal sealed partial class PhysicsWorld
             return;
         }
 
+        // A ray cast after a ray cast, with nothing moved between: the walk below would find nothing to do.
+        var edits = runtime.SceneEdits;
+        if (edits == quietAt)
+        {
+            return;
+        }
+
+        var busy = false;
         foreach (var rb in bodies)
         {
-            PollColliders(rb);
+            busy |= PollColliders(rb);
             if (rb.massDirty)
             {
                 Recentre(rb);
+                busy = true;
             }
             else if (rb.transform.version != rb.syncedVersion)
             {
                 Teleport(rb);
+                busy = true;
             }
         }
 
@@ -45,6 +58,7 @@ internal sealed partial class PhysicsWorld
                 continue;
             }
 
+            busy = true;
             c.syncedVersion = version;
             if (c.transform.lossyScale != c.builtScale || !SanePose(c.transform))
             {
@@ -57,11 +71,13 @@ internal sealed partial class PhysicsWorld
         }
 
         Rebuild(null);
+        quietAt = busy ? -1 : edits;
     }
 
-    /// <summary>Picks up colliders moved or scaled inside their body since the last look.</summary>
-    private void PollColliders(Rigidbody rb)
+    /// <summary>Picks up colliders moved or scaled inside their body since the last look; true when there were any.</summary>
+    private bool PollColliders(Rigidbody rb)
     {
+        var busy = false;
         foreach (var c in rb.colliders)
         {
             var version = c.transform.version;
@@ -70,6 +86,7 @@ internal sealed partial class PhysicsWorld
                 continue;
             }
 
+            busy = true;
             c.syncedVersion = version;
             if (c.transform.lossyScale != c.builtScale)
             {
@@ -94,6 +111,7 @@ internal sealed partial class PhysicsWorld
         }
 
         Rebuild(rb);
+        return busy;
     }
 
     private void Rebuild(Rigidbody? rb)

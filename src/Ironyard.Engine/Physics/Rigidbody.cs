@@ -23,7 +23,21 @@ public sealed partial class Rigidbody : Component
     internal readonly List<Collider> colliders = [];
     internal Vector3 com;
     internal Vector3? customCenterOfMass;
-    internal bool massDirty;
+    private bool massDirtyField;
+
+    // A body to be weighed again is work for the next sync, which must not be skipped as a quiet one.
+    internal bool massDirty
+    {
+        get => massDirtyField;
+        set
+        {
+            massDirtyField = value;
+            if (value && Owner is { } go)
+            {
+                go.Runtime.SceneEdits++;
+            }
+        }
+    }
     internal int syncedVersion;
     internal int serial;
     internal int depth;

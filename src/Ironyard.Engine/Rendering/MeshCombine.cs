@@ -8,6 +8,11 @@ namespace Ironyard.Engine.Rendering;
 /// </summary>
 public static class MeshCombine
 {
+    // The working lists stay with the thread (worlds run side by side, one to a thread), so a vehicle that
+    // loses a block and merges again does not grow a fresh set of lists from empty each time.
+    [ThreadStatic]
+    private static Scratch? scratch;
+
     /// <summary>
     /// Each part's sub-mesh j is drawn with its material j (sub-meshes without a material are left out),
     /// moved by its matrix (row-vector convention) into the target's space. Materials with the same name
@@ -15,12 +20,9 @@ public static class MeshCombine
     /// </summary>
     public static (Mesh mesh, Material[] materials) Combine(IEnumerable<(Mesh mesh, Material[] materials, Matrix4x4 localToTarget)> parts)
     {
-        var positions = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var uvs = new List<Vector2>();
-        var groups = new List<List<int>>();
-        var merged = new List<Material>();
-        var slotOfName = new Dictionary<string, int>(StringComparer.Ordinal);
+        var work = scratch ??= new Scratch();
+        work.Clear();
+        var (positions, normals, uvs, groups, merged, slotOfName) = (work.Positions, work.Normals, work.Uvs, work.Groups, work.Merged, work.SlotOfName);
 
         foreach (var (mesh, materials, matrix) in parts)
         {
@@ -52,7 +54,7 @@ public static class MeshCombine
                 {
                     slot = groups.Count;
                     slotOfName[material.name] = slot;
-                    groups.Add([]);
+                    groups.Add(work.Group(slot));
                     merged.Add(material);
                 }
 
@@ -80,6 +82,43 @@ public static class MeshCombine
         }
 
         combined.RecalculateBounds();
-        return (combined, merged.ToArray());
+        var result = (combined, merged.ToArray());
+        work.Clear();
+        return result;
+    }
+
+    private sealed class Scratch
+    {
+        private readonly List<List<int>> spareGroups = [];
+
+        public List<Vector3> Positions { get; } = [];
+        public List<Vector3> Normals { get; } = [];
+        public List<Vector2> Uvs { get; } = [];
+        public List<List<int>> Groups { get; } = [];
+        public List<Material> Merged { get; } = [];
+        public Dictionary<string, int> SlotOfName { get; } = new(StringComparer.Ordinal);
+
+        /// <summary>The index list of sub-mesh <paramref name="slot"/>, empty, kept from an earlier merge when there was one.</summary>
+        public List<int> Group(int slot)
+        {
+            while (spareGroups.Count <= slot)
+            {
+                spareGroups.Add([]);
+            }
+
+            spareGroups[slot].Clear();
+            return spareGroups[slot];
+        }
+
+        // Nothing of the last merge stays referenced (its materials, a part's name) once it is done.
+        public void Clear()
+        {
+            Positions.Clear();
+            Normals.Clear();
+            Uvs.Clear();
+            Groups.Clear();
+            Merged.Clear();
+            SlotOfName.Clear();
+        }
     }
 }

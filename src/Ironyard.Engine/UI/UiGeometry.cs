@@ -12,38 +12,27 @@ internal static class UiGeometry
 {
     public static UiPlacement Resolve(Transform t)
     {
-        var chain = new List<Transform>();
-        var rootIndex = -1;
+        // The outermost canvas above (or at) t places the chain below it; without one, the topmost object does.
+        Transform? canvas = null;
+        var top = t;
         for (var c = t; c != null; c = c.parent)
         {
             if (c.gameObject.GetComponent<Canvas>() != null)
             {
-                rootIndex = chain.Count;
+                canvas = c;
             }
 
-            chain.Add(c);
+            top = c;
         }
 
-        UiPlacement placement;
-        int start;
-        if (rootIndex >= 0)
-        {
-            placement = RootPlacement(chain[rootIndex].gameObject.GetComponent<Canvas>()!);
-            start = rootIndex - 1;
-        }
-        else
-        {
-            placement = Detached(chain[^1]);
-            start = chain.Count - 2;
-        }
-
-        for (var i = start; i >= 0; i--)
-        {
-            placement = Child(placement, chain[i]);
-        }
-
-        return placement;
+        // Walked down from the top by recursion rather than a list of the chain: this runs many times a frame.
+        return canvas != null
+            ? Down(RootPlacement(canvas.gameObject.GetComponent<Canvas>()!), t, canvas)
+            : Down(Detached(top), t, top);
     }
+
+    private static UiPlacement Down(UiPlacement top, Transform t, Transform stop) =>
+        t == stop ? top : Child(Down(top, t.parent!, stop), t);
 
     public static bool IsRootCanvas(Canvas canvas)
     {

@@ -59,7 +59,7 @@ public sealed partial class GunVehicle
                     PopUpText(roll, hit.point, hit.collider.transform.root);
                 }
 
-                var sparkles = SpawnEffect("Sparkles", hit.point, Quaternion.LookRotation(hit.normal));
+                var sparkles = SpawnEffect("PrefEffects/Sparkles", hit.point, Quaternion.LookRotation(hit.normal));
                 if (sparkles != null)
                 {
                     sparkles.transform.SetParent(hit.collider.transform, true);
@@ -149,7 +149,7 @@ public sealed partial class GunVehicle
     private void LaunchRocket(bool ai, bool isClient)
     {
         var muzzle = pointSpawnBullets!;
-        var rocket = SpawnEffect("Rocket", muzzle.position, muzzle.rotation)?.GetComponent<Rrojectile>();
+        var rocket = SpawnEffect("PrefEffects/Rocket", muzzle.position, muzzle.rotation)?.GetComponent<Rrojectile>();
         if (rocket == null)
         {
             return;
@@ -165,7 +165,7 @@ public sealed partial class GunVehicle
     private void LaunchGrenade(bool ai, bool isClient)
     {
         var muzzle = pointSpawnBullets!;
-        var shell = SpawnEffect("Grenade", muzzle.position, muzzle.rotation);
+        var shell = SpawnEffect("PrefEffects/Grenade", muzzle.position, muzzle.rotation);
         if (shell == null)
         {
             return;
@@ -194,7 +194,7 @@ public sealed partial class GunVehicle
 
     private void Tracer(Vector3 from, Vector3 to)
     {
-        var trail = SpawnEffect("TrailBullet", from, pointSpawnBullets!.rotation)?.GetComponent<TrailInstance>();
+        var trail = SpawnEffect("PrefEffects/TrailBullet", from, pointSpawnBullets!.rotation)?.GetComponent<TrailInstance>();
         if (trail != null)
         {
             // The distance is not used by the tracer; 60 is what shots have always passed.
@@ -202,12 +202,13 @@ public sealed partial class GunVehicle
         }
     }
 
-    private static GameObject? SpawnEffect(string name, Vector3 position, Quaternion rotation)
+    // The whole path at the call: joining it here would make a new string every shot.
+    private static GameObject? SpawnEffect(string path, Vector3 position, Quaternion rotation)
     {
-        var prefab = Resources.Load<Prefab>("PrefEffects/" + name);
+        var prefab = Resources.Load<Prefab>(path);
         if (prefab == null)
         {
-            Log.Warning($"Effect PrefEffects/{LogText.Cut(name)} is not registered; the shot goes without it.");
+            Log.Warning($"Effect {LogText.Cut(path)} is not registered; the shot goes without it.");
             return null;
         }
 

@@ -43,7 +43,7 @@ public sealed partial class GunVehicle
 
         if (popUp.GetComponent<FloatingText>() is { } text && text != null)
         {
-            text.SetText(damageTemp.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            text.SetText(NumberText.Of(damageTemp));
         }
     }
 

@@ -26,7 +26,7 @@ public sealed partial class GunVehicle
         }
 
         Tracer(origin, hit.point);
-        var sparkles = SpawnEffect("Sparkles", hit.point, Quaternion.LookRotation(hit.normal));
+        var sparkles = SpawnEffect("PrefEffects/Sparkles", hit.point, Quaternion.LookRotation(hit.normal));
         if (sparkles != null)
         {
             Destroy(sparkles, 2f);

@@ -11,6 +11,9 @@ public sealed partial class NameplateBoard
     private const float Gap = 4f;
 
     private readonly List<UiRect> rects = [];
+    private readonly List<Vector2> tried = [];
+    private readonly List<Vector2> next = [];
+    private readonly HashSet<Vector2> distinct = [];
     private int blockedFrame = -1;
     private float blockedHeight;
 
@@ -27,10 +30,11 @@ public sealed partial class NameplateBoard
 
         // Beside one widget may be under the next (a column of buttons): try the places beside each, then
         // beside those, and take the nearest that is clear of them all.
-        var tried = new List<Vector2> { wanted };
+        tried.Clear();
+        tried.Add(wanted);
         for (var depth = 0; depth < Passes; depth++)
         {
-            var next = new List<Vector2>();
+            next.Clear();
             foreach (var from in tried)
             {
                 foreach (var r in blocked)
@@ -42,13 +46,32 @@ public sealed partial class NameplateBoard
                 }
             }
 
-            var clear = next.Where(c => Clear(c, half, blocked)).OrderBy(c => Vector2.DistanceSquared(c, wanted)).Cast<Vector2?>().FirstOrDefault();
+            // The nearest clear one; of equally near ones the first found.
+            Vector2? clear = null;
+            var nearest = float.PositiveInfinity;
+            foreach (var c in next)
+            {
+                var d = Vector2.DistanceSquared(c, wanted);
+                if ((clear == null || d < nearest) && Clear(c, half, blocked))
+                {
+                    (clear, nearest) = (c, d);
+                }
+            }
+
             if (clear is { } found)
             {
                 return found;
             }
 
-            tried = next.Distinct().ToList();
+            tried.Clear();
+            distinct.Clear();
+            foreach (var c in next)
+            {
+                if (distinct.Add(c))
+                {
+                    tried.Add(c);
+                }
+            }
         }
 
         return wanted;

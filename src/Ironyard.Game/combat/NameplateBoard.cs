@@ -37,7 +37,7 @@ public sealed partial class NameplateBoard : Behaviour
     private readonly Dictionary<VehicleControll, Shown> shown = [];
     private readonly HashSet<VehicleControll> seen = [];
     private readonly List<VehicleControll> gone = [];
-    private VehicleControll[] vehicles = [];
+    private readonly List<VehicleControll> vehicles = [];
     private float searchAt = float.NegativeInfinity;
 
     /// <summary>The plate of an opponent while it is shown on the screen, else null.</summary>
@@ -56,7 +56,7 @@ public sealed partial class NameplateBoard : Behaviour
         if (search)
         {
             searchAt = Time.time + SearchSeconds;
-            vehicles = FindObjectsOfType<VehicleControll>();
+            FindObjectsOfType(vehicles);
         }
 
         seen.Clear();
@@ -109,7 +109,7 @@ public sealed partial class NameplateBoard : Behaviour
         }
 
         // The name changes seldom (a stored vehicle's owner arrives late, the language is switched).
-        if (recaption && one.Name != null)
+        if (recaption && one.Name != null && one.CaptionFor(vehicle))
         {
             one.Name.text = Caption(vehicle);
         }
@@ -180,5 +180,22 @@ public sealed partial class NameplateBoard : Behaviour
         public Text? Name { get; } = plate.GetComponentInChildren<Text>();
         public Image? Bar { get; } = plate.GetComponentsInChildren<Image>().FirstOrDefault(i => i.type == ImageType.Filled);
         public Text? Glyph { get; } = arrow.GetComponentInChildren<Text>();
+
+        private (string? User, string? Name, string? Enemy, string? Level) madeOf;
+
+        /// <summary>Whether what the caption is made of changed since it was last written (a new string each time).</summary>
+        public bool CaptionFor(VehicleControll vehicle)
+        {
+            // The language table hands out its own strings, so a switch of language shows as new references.
+            var now = (vehicle.userNameAI, vehicle.nameAI, LocalizationText.GetTextOr("text_enemy", ""), LocalizationText.GetTextOr("text_plate_level", "Lv."));
+            if (ReferenceEquals(madeOf.User, now.userNameAI) && ReferenceEquals(madeOf.Name, now.nameAI)
+                && ReferenceEquals(madeOf.Enemy, now.Item3) && ReferenceEquals(madeOf.Level, now.Item4))
+            {
+                return false;
+            }
+
+            madeOf = now;
+            return true;
+        }
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Ironyard.Engine.Rendering;
 using Ironyard.Engine.UI;
 
@@ -37,11 +36,11 @@ public sealed class PopUpLayer : Behaviour
         Prune();
         var now = Time.time;
         var target = struck != null ? struck : null;
-        if (target != null && live.LastOrDefault(e => e.Target == target) is { } recent && now - recent.LastHit <= MergeSeconds)
+        if (target != null && LatestOn(target) is { } recent && now - recent.LastHit <= MergeSeconds)
         {
             recent.Amount += damage;
             recent.LastHit = now;
-            recent.Text.SetText(recent.Amount.ToString(CultureInfo.InvariantCulture));
+            recent.Text.SetText(NumberText.Of(recent.Amount));
             recent.Text.Renew();
             Place(recent);
             return recent.Text;
@@ -59,9 +58,9 @@ public sealed class PopUpLayer : Behaviour
         }
 
         // Above every number of the same vehicle still up, so none covers another.
-        var row = target != null ? live.Count(e => e.Target == target) : 0;
+        var row = target != null ? CountOn(target) : 0;
         var entry = new Entry(text, target, target != null ? target.InverseTransformPoint(point) : point) { Amount = damage, LastHit = now, Row = row };
-        text.SetText(damage.ToString(CultureInfo.InvariantCulture));
+        text.SetText(NumberText.Of(damage));
         live.Add(entry);
         Place(entry);
         return text;
@@ -74,6 +73,33 @@ public sealed class PopUpLayer : Behaviour
         {
             Place(entry);
         }
+    }
+
+    private Entry? LatestOn(Transform target)
+    {
+        for (var i = live.Count - 1; i >= 0; i--)
+        {
+            if (live[i].Target == target)
+            {
+                return live[i];
+            }
+        }
+
+        return null;
+    }
+
+    private int CountOn(Transform target)
+    {
+        var count = 0;
+        foreach (var e in live)
+        {
+            if (e.Target == target)
+            {
+                count++;
+            }
+        }
+
+        return count;
     }
 
     private void Prune() => live.RemoveAll(e => e.Text == null || !e.Text.Showing);

@@ -11,6 +11,10 @@ public sealed partial class VehicleControll
 
     private Coroutine? respawnCooldown;
 
+    // The speed readout's texts, made once per whole number and language rather than once a frame.
+    private string?[] speedTexts = [];
+    private string? speedUnit;
+
     protected override void Update()
     {
         if (destroyed)
@@ -38,7 +42,7 @@ public sealed partial class VehicleControll
         UpdateEnergy(Time.deltaTime);
         if ((!VehicleAI || vehiclePlayer) && uIelement.textSpeed != null)
         {
-            uIelement.textSpeed.text = SpeedText(speed);
+            uIelement.textSpeed.text = KeptSpeedText(speed);
         }
 
         if (audioEngine != null)
@@ -113,6 +117,29 @@ public sealed partial class VehicleControll
         }
 
         gunEnergy = Math.Clamp((float)gunEnergy, 0f, Math.Max(0f, (float)gunEnergyMax));
+    }
+
+    private string KeptSpeedText(float value)
+    {
+        var unit = Services.LocalizationText.GetText("text_speed_unit");
+        if (!ReferenceEquals(unit, speedUnit))
+        {
+            speedUnit = unit;
+            Array.Clear(speedTexts);
+        }
+
+        var whole = Mathf.RoundToInt(value);
+        if ((uint)whole >= 512)
+        {
+            return SpeedText(value);
+        }
+
+        if (speedTexts.Length == 0)
+        {
+            speedTexts = new string?[512];
+        }
+
+        return speedTexts[whole] ??= SpeedText(value);
     }
 
     /// <summary>The speed as the HUD shows it: whole numbers, halves to even, then the unit in the player's language.</summary>

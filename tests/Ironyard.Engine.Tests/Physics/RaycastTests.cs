@@ -47,6 +47,46 @@ public sealed class RaycastTests : IDisposable
         Assert.Equal(9.5f, hit.distance, 1e-4f);
     }
 
+    // Casts in a row skip bringing the world up to date while nothing moved; a move between them must still show.
+    [Fact]
+    public void EachCastSeesWhatGameCodeMovedSinceTheLastOne()
+    {
+        var (hull, turret, _) = Scene();
+        var origin = new Vector3(0f, 1f, -10f);
+        Assert.True(Physics.Raycast(origin, Vector3.UnitZ, out var first));
+        Assert.True(Physics.Raycast(origin, Vector3.UnitZ, out var again));
+        Assert.Equal(first, again);
+
+        hull.transform.position = new Vector3(0f, 0f, 2f);
+        Assert.True(Physics.Raycast(origin, Vector3.UnitZ, out var moved));
+        Assert.Same(turret, moved.collider);
+        Assert.Equal(11.5f, moved.distance, 1e-4f);
+
+        // A block moved within its body, then one cast more with nothing moved.
+        turret.transform.localPosition = new Vector3(0f, 3f, 0f);
+        Assert.True(Physics.Raycast(new Vector3(0f, 3f, -10f), Vector3.UnitZ, out var raised));
+        Assert.Same(turret, raised.collider);
+        Assert.False(Physics.Raycast(origin, Vector3.UnitZ, 14f));
+    }
+
+    [Fact]
+    public void ARayIgnoringAnObjectPassesThroughItAndEverythingBelowIt()
+    {
+        var (hull, _, wall) = Scene();
+        var origin = new Vector3(0f, 1f, -10f);
+
+        Assert.True(Physics.Raycast(origin, Vector3.UnitZ, hull.transform, out var hit, 100f));
+        Assert.Same(wall, hit.collider);
+        Assert.Equal(Physics.RaycastAll(origin, Vector3.UnitZ, 100f).First(h => !h.transform.IsChildOf(hull.transform)), hit);
+        Assert.False(Physics.Raycast(origin, Vector3.UnitZ, hull.transform, out _, 14f));
+
+        // Ignoring something else sees the turret again, and plain casts afterwards ignore nothing.
+        Assert.True(Physics.Raycast(origin, Vector3.UnitZ, wall.transform, out var turretHit, 100f));
+        Assert.Same(hull, turretHit.rigidbody);
+        Assert.True(Physics.Raycast(origin, Vector3.UnitZ, out var plain, 100f));
+        Assert.Same(hull, plain.rigidbody);
+    }
+
     [Theory]
     [InlineData(~0, "hull", 9f)]
     [InlineData(1 << Vehicles, "hull", 9f)]

@@ -15,6 +15,8 @@ public sealed class BlobShadows : Behaviour
     private static readonly Lazy<Mesh> quad = new(() => FlatDisc());
 
     private readonly List<(VehicleControll Vehicle, Vector3 Centre, float Radius, GameObject Disc)> shadows = [];
+    private readonly List<MeshRenderer> renderers = [];
+    private readonly List<VehicleControll> vehicles = [];
     private Material? material;
     private float nextRefresh;
 
@@ -53,9 +55,10 @@ public sealed class BlobShadows : Behaviour
             }
         }
 
-        foreach (var vehicle in FindObjectsOfType<VehicleControll>())
+        FindObjectsOfType(vehicles);
+        foreach (var vehicle in vehicles)
         {
-            var index = shadows.FindIndex(s => s.Vehicle == vehicle);
+            var index = IndexOf(vehicle);
             var (centre, radius) = Footprint(vehicle);
             if (index >= 0)
             {
@@ -73,6 +76,19 @@ public sealed class BlobShadows : Behaviour
         }
     }
 
+    private int IndexOf(VehicleControll vehicle)
+    {
+        for (var i = 0; i < shadows.Count; i++)
+        {
+            if (shadows[i].Vehicle == vehicle)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
     /// <summary>A unit square lying flat, its picture spread once across it.</summary>
     internal static Mesh FlatDisc()
     {
@@ -83,10 +99,10 @@ public sealed class BlobShadows : Behaviour
 
     // The middle of the blocks (in the vehicle's own frame, as the cabin need not be central) and the
     // radius of a disc that covers them.
-    private static (Vector3 Centre, float Radius) Footprint(VehicleControll vehicle)
+    private (Vector3 Centre, float Radius) Footprint(VehicleControll vehicle)
     {
-        var renderers = vehicle.GetComponentsInChildren<MeshRenderer>();
-        if (renderers.Length == 0)
+        vehicle.GetComponentsInChildren(renderers);
+        if (renderers.Count == 0)
         {
             return (Vector3.Zero, 1f);
         }
@@ -103,19 +119,10 @@ public sealed class BlobShadows : Behaviour
 
     // Looks down from just above the vehicle; its own blocks are not ground. Far above the ground (in a
     // jump) the disc shrinks and fades away.
-    private static bool Place(VehicleControll vehicle, Vector3 centre, float radius, Transform disc)
+    private bool Place(VehicleControll vehicle, Vector3 centre, float radius, Transform disc)
     {
         var from = vehicle.transform.TransformPoint(centre) + new Vector3(0f, 1f, 0f);
-        RaycastHit? ground = null;
-        foreach (var hit in Physics.RaycastAll(from, -Vector3.UnitY, 12f))
-        {
-            if (!hit.collider.isTrigger && !hit.transform.IsChildOf(vehicle.transform) && (ground == null || hit.distance < ground.Value.distance))
-            {
-                ground = hit;
-            }
-        }
-
-        if (ground is not { } g)
+        if (!Physics.Raycast(from, -Vector3.UnitY, vehicle.transform, out var g, 12f, queryTriggerInteraction: QueryTriggerInteraction.Ignore))
         {
             return false;
         }

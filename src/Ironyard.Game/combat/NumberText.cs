@@ -1,0 +1,24 @@
+using System.Globalization;
+
+namespace Ironyard.Game.Combat;
+
+/// <summary>
+/// Whole numbers as the HUD prints them, the usual ones made once: a damage number per hit would otherwise
+/// be a new string per hit. Shared by every world; a string written twice by two threads is the same text.
+/// </summary>
+public static class NumberText
+{
+    private const int Kept = 4096;
+
+    private static readonly string?[] Made = new string?[Kept];
+
+    public static string Of(int value)
+    {
+        if ((uint)value >= Kept)
+        {
+            return value.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return Made[value] ??= value.ToString(CultureInfo.InvariantCulture);
+    }
+}
