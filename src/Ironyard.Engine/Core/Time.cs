@@ -11,6 +11,19 @@ public static class Time
 
     public static float deltaTime => (float)(Clock.inFixedStep ? Clock.fixedDeltaTime : Clock.deltaTime);
 
+    /// <summary>The frame's game time as the clock added it, unrounded (a recording keeps it so).</summary>
+    public static double deltaTimeAsDouble => Clock.inFixedStep ? Clock.fixedDeltaTime : Clock.deltaTime;
+
+    /// <summary>
+    /// When above 0, each frame advances game time by this (times <see cref="timeScale"/>) whatever time the
+    /// host measured, so a recorded battle plays at the frame times it had; 0 lets the host's time through.
+    /// </summary>
+    public static double captureDeltaTime
+    {
+        get => Clock.captureDeltaTime;
+        set => Clock.captureDeltaTime = double.IsFinite(value) && value > 0 ? value : 0;
+    }
+
     public static float unscaledDeltaTime => (float)Clock.unscaledDeltaTime;
 
     public static float unscaledTime => (float)Clock.unscaledTime;

@@ -93,6 +93,12 @@ public sealed class SaveLoadData : Behaviour
     /// <summary>The current slot's record, or null when the slot holds no vehicle (or its file is unreadable).</summary>
     public static SaveArrVehicle? Load()
     {
+        // A replay builds the player's vehicle as it was, whatever the slot holds now.
+        if (Replay.BattleReplays.PlayerVehicle() is { } replayed)
+        {
+            return replayed;
+        }
+
         var path = CurrentSlotPath();
         if (SessionCopies.ValueOrInitial.TryGetValue(path, out var kept))
         {
@@ -129,6 +135,11 @@ public sealed class SaveLoadData : Behaviour
     public static SaveArrVehicle? LoadAIVehicle(string name)
     {
         var resource = "VehicleAI/" + name.Replace(".json", "", StringComparison.Ordinal);
+        if (Replay.BattleReplays.Blueprint(name) is { } replayed)
+        {
+            return replayed;
+        }
+
         var asset = Resources.Load<TextAsset>(resource);
         if (asset == null)
         {
@@ -136,7 +147,13 @@ public sealed class SaveLoadData : Behaviour
             return null;
         }
 
-        return Parse(asset.text, resource, keepBadFile: false);
+        var record = Parse(asset.text, resource, keepBadFile: false);
+        if (record != null)
+        {
+            Replay.BattleReplays.NoteBlueprint(name, record);
+        }
+
+        return record;
     }
 
     private static SaveArrVehicle? Parse(string json, string source, bool keepBadFile)

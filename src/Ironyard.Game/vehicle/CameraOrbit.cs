@@ -1,4 +1,5 @@
 using Ironyard.Engine.Rendering;
+using Ironyard.Game.Replay;
 
 namespace Ironyard.Game.Vehicle;
 
@@ -57,13 +58,18 @@ public sealed partial class CameraOrbit : Behaviour
 
         var dt = Time.deltaTime;
         FrameTarget();
-        var swipe = RotationJoystick != null ? RotationJoystick.InputDirection : Vector3.Zero;
+        var stick = RotationJoystick != null ? RotationJoystick.InputDirection : Vector3.Zero;
+        var gas = Input.GetAxis("Vertical") > 0f || inputGas is { InputButton: > 0f };
+        // The look in a replay is the recorded one: where the camera stands decides what the weapons can see.
+        var look = Replay.BattleReplays.Look(new LookControls(stick.X, stick.Z, ZoomInput(), gas));
+        var swipe = new Vector3(look.SwipeX, 0f, look.SwipeZ);
         mouseX = swipe.X * mouseSensitivity * dt;
         mouseY = swipe.Z * mouseSensitivity * dt;
-        Zoom();
+        currentDistance = Math.Clamp(currentDistance + look.Zoom, minDistance, maxDistance);
+        framed |= look.Zoom != 0f;
 
         var travel = Travel(dt);
-        if (Input.GetAxis("Vertical") > 0f || inputGas is { InputButton: > 0f } || (Time.time - lastSwipe > returnDelay && travel.moving))
+        if (look.Gas || (Time.time - lastSwipe > returnDelay && travel.moving))
         {
             trackingCam = true;
         }
@@ -96,7 +102,8 @@ public sealed partial class CameraOrbit : Behaviour
         }
     }
 
-    private void Zoom()
+    /// <summary>How far a pinch or the wheel moves the camera this frame.</summary>
+    private float ZoomInput()
     {
         if (Input.touchCount == 2)
         {
@@ -107,25 +114,12 @@ public sealed partial class CameraOrbit : Behaviour
             touchesPrevPosDifference = (firstTouchPrevPos - secondTouchPrevPos).Length();
             touchesCurPosDifference = (first.position - second.position).Length();
             var pinch = (first.deltaPosition - second.deltaPosition).Length();
-            if (touchesCurPosDifference < touchesPrevPosDifference)
-            {
-                currentDistance += pinch * 0.01f;
-            }
-            else if (touchesCurPosDifference > touchesPrevPosDifference)
-            {
-                currentDistance -= pinch * 0.01f;
-            }
-
-            framed |= pinch > 0f;
-        }
-        else
-        {
-            var wheel = Input.GetAxis("Mouse ScrollWheel");
-            currentDistance += wheel * -5f;
-            framed |= wheel != 0f;
+            return touchesCurPosDifference < touchesPrevPosDifference ? pinch * 0.01f
+                : touchesCurPosDifference > touchesPrevPosDifference ? -pinch * 0.01f
+                : 0f;
         }
 
-        currentDistance = Math.Clamp(currentDistance, minDistance, maxDistance);
+        return Input.GetAxis("Mouse ScrollWheel") * -5f;
     }
 
     private void SetYaw()
