@@ -13,7 +13,7 @@ public sealed class ReplayFileTests : IDisposable
 
     public void Dispose() => temp.Delete(recursive: true);
 
-    private static BattleReplay Sample()
+    internal static BattleReplay Sample()
     {
         var replay = new BattleReplay
         {

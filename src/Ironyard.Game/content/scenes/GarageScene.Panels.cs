@@ -43,6 +43,7 @@ public static partial class GarageScene
         Options(ui, root);
         ServerList(ui, root, rig);
         Progress(ui, root, rig);
+        Replays(ui, root, rig);
         Rating(ui, root, rig);
         Nickname(ui, root);
         Banner(root, rig);
