@@ -27,6 +27,7 @@ public sealed class ReplayDeck : Behaviour
     private bool derbyNoted;
     private bool full;
     private Text? banner;
+    private GameObject?[] hidden = [];
 
     public BattleReplay Replay { get; private set; } = new();
 
@@ -71,9 +72,35 @@ public sealed class ReplayDeck : Behaviour
         Runtime.Current.EndOfFrameHooks += EndOfFrame;
         if (GetComponent<UIelement>()?.CanvasObj is { } canvas)
         {
-            banner = UiFactory.Label(canvas.transform, "ReplayBanner", LocalizationText.GetText("text_replay_playing"), 26, new Vector2(0.5f, 0f), new Vector2(0f, 66f), new Vector2(360f, 36f), TextAnchor.MiddleCenter, UiFactory.Accent);
+            banner = UiFactory.Label(canvas.transform, "ReplayBanner", "", 26, new Vector2(0.5f, 0f), new Vector2(0f, 66f), new Vector2(360f, 36f), TextAnchor.MiddleCenter, UiFactory.Accent);
             banner.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 0f);
             banner.raycastTarget = false;
+        }
+    }
+
+    // The texts are loaded once the scene's behaviours have woken.
+    protected override void Start()
+    {
+        if (Playing && GetComponent<UIelement>() is { } hud)
+        {
+            hidden = [hud.ButtonVehicleResp?.gameObject, hud.buttonOnAI?.gameObject, hud.ButtonAutoFire?.gameObject, hud.PanelActiveGun];
+        }
+
+        if (banner != null)
+        {
+            banner.text = LocalizationText.GetText(Done ? "text_replay_over" : "text_replay_playing");
+        }
+    }
+
+    // The controls of the player's vehicle do nothing in a replay, so they are not offered.
+    protected override void LateUpdate()
+    {
+        foreach (var control in hidden)
+        {
+            if (control is { activeSelf: true })
+            {
+                control.SetActive(false);
+            }
         }
     }
 
