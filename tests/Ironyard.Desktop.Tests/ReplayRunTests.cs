@@ -52,6 +52,11 @@ public sealed class ReplayRunTests : IDisposable
         Assert.Equal(2, code);
         Assert.Contains($"the replay {file} is refused:", stderr);
         Assert.Equal("", stdout.Trim());
+
+        // A replay is played as it was fought: nothing may drive or reseed it.
+        var (mixed, _, mixedErr) = IronyardProcess.Run("--headless", "--replay", file, "--auto", "--data", Folder("mixed", 0));
+        Assert.Equal(2, mixed);
+        Assert.Contains("--replay plays a recorded battle as it was", mixedErr);
     }
 
     private string Folder(string name, int derbyLevel)

@@ -44,6 +44,12 @@ public sealed class ReplayDeck : Behaviour
 
     internal void StartRecording(string scene)
     {
+        // A stream drawn too far to be set again (a very long session) starts afresh: the battle can still be replayed.
+        if (Random.state.Draws > Random.MaxSkippedDraws)
+        {
+            Random.InitState(Random.Range(int.MinValue, int.MaxValue));
+        }
+
         Replay = new BattleReplay
         {
             Scene = scene,
