@@ -15,8 +15,8 @@ internal sealed class FrameClock
     public long frameCount;
     public bool inFixedStep;
 
-    /// <summary>When above 0, every frame lasts this long in game time whatever the host measured (see <see cref="Time.captureDeltaTime"/>).</summary>
-    public double captureDeltaTime;
+    /// <summary>When set, every frame lasts this long in game time whatever the host measured (see <see cref="Time.captureDeltaTime"/>).</summary>
+    public double? captureDeltaTime;
 
     public long FixedSteps => fixedSteps;
 
@@ -33,7 +33,7 @@ internal sealed class FrameClock
         frameCount++;
         unscaledDeltaTime = Math.Max(0.0, frameSeconds);
         unscaledTime += unscaledDeltaTime;
-        deltaTime = (captureDeltaTime > 0 ? captureDeltaTime : Math.Min(unscaledDeltaTime, maximumDeltaTime)) * timeScale;
+        deltaTime = (captureDeltaTime ?? Math.Min(unscaledDeltaTime, maximumDeltaTime)) * timeScale;
         time += deltaTime;
     }
 

@@ -15,13 +15,14 @@ public static class Time
     public static double deltaTimeAsDouble => Clock.inFixedStep ? Clock.fixedDeltaTime : Clock.deltaTime;
 
     /// <summary>
-    /// When above 0, each frame advances game time by this (times <see cref="timeScale"/>) whatever time the
-    /// host measured, so a recorded battle plays at the frame times it had; 0 lets the host's time through.
+    /// When set, each frame advances game time by this (times <see cref="timeScale"/>, and 0 is a frame in
+    /// which game time stands still) whatever time the host measured, so a recorded battle plays at the frame
+    /// times it had; null lets the host's time through.
     /// </summary>
-    public static double captureDeltaTime
+    public static double? captureDeltaTime
     {
         get => Clock.captureDeltaTime;
-        set => Clock.captureDeltaTime = double.IsFinite(value) && value > 0 ? value : 0;
+        set => Clock.captureDeltaTime = value is { } v && double.IsFinite(v) && v >= 0 ? v : null;
     }
 
     public static float unscaledDeltaTime => (float)Clock.unscaledDeltaTime;

@@ -135,6 +135,12 @@ public sealed partial class UIelement
     // runs on unscaled time and stays live. The scale in force before is what comes back.
     private void SetPaused(bool on)
     {
+        // A replay plays on under its menu: frames paused where the recorded battle was not would part the two.
+        if (on && Replay.BattleReplays.Replaying)
+        {
+            return;
+        }
+
         if (on == Paused)
         {
             return;

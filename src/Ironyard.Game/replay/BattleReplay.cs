@@ -31,7 +31,7 @@ public sealed class BattleReplay
     /// <summary>The computer vehicles the battle built, by blueprint name (compact JSON).</summary>
     public Dictionary<string, string> Blueprints { get; } = new(StringComparer.Ordinal);
 
-    /// <summary>Each frame's game time, in order.</summary>
+    /// <summary>Each frame's game time, in order; 0 for a frame the player had paused.</summary>
     public List<double> FrameSeconds { get; } = [];
 
     /// <summary>The vehicle controls from each listed frame on, frames rising.</summary>

@@ -9,8 +9,9 @@ using Ironyard.Game.Vehicle;
 namespace Ironyard.Game.Replay;
 
 /// <summary>
-/// On a battle's camera rig: records the battle frame by frame, or plays a replay back into it. A frame
-/// in which game time stands still (the pause menu) is no frame of the battle.
+/// On a battle's camera rig: records the battle frame by frame, or plays a replay back into it. Frames
+/// paused in the recorded battle are kept (the game's behaviours still run in them); a replay itself
+/// plays on under its menu.
 /// </summary>
 public sealed class ReplayDeck : Behaviour
 {
@@ -73,7 +74,7 @@ public sealed class ReplayDeck : Behaviour
         // The battle starts where the recorded one started: the same point of the dice, the same clock.
         Random.state = replay.Dice;
         Runtime.Current.MoveClockTo(replay.Clock);
-        Time.captureDeltaTime = replay.FrameCount > 0 ? replay.FrameSeconds[0] : 0;
+        Time.captureDeltaTime = replay.FrameCount > 0 ? replay.FrameSeconds[0] : null;
         Done = replay.FrameCount == 0;
         Runtime.Current.EndOfFrameHooks += EndOfFrame;
         if (GetComponent<UIelement>()?.CanvasObj is { } canvas)
@@ -115,7 +116,7 @@ public sealed class ReplayDeck : Behaviour
         Runtime.Current.EndOfFrameHooks -= EndOfFrame;
         if (Playing)
         {
-            Time.captureDeltaTime = 0;
+            Time.captureDeltaTime = null;
         }
 
         if (BattleReplays.Deck == this)
@@ -126,12 +127,13 @@ public sealed class ReplayDeck : Behaviour
 
     private void EndOfFrame()
     {
-        var seconds = Time.deltaTimeAsDouble;
-        if (seconds <= 0 || (Playing && Done) || full)
+        // A frame some other hand stopped is no frame of the replay; a pause in the recorded battle is one of its frames.
+        if ((Playing && (Done || Time.timeScale == 0f)) || full)
         {
             return;
         }
 
+        var seconds = Time.deltaTimeAsDouble;
         watch.AfterFrame(seconds);
         frame++;
         if (!Playing)
@@ -150,7 +152,7 @@ public sealed class ReplayDeck : Behaviour
         }
 
         Done = true;
-        Time.captureDeltaTime = 0;
+        Time.captureDeltaTime = null;
         if (banner != null)
         {
             banner.text = LocalizationText.GetText("text_replay_over");

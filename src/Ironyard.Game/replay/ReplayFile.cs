@@ -243,7 +243,8 @@ public static class ReplayFile
         {
             var count = Count(r, MaxFrames - replay.FrameCount, "frames");
             var seconds = r.ReadDouble();
-            if (count == 0 || !(seconds > 0 && seconds <= MaxFrameSeconds))
+            // A frame of no length is one the player had paused.
+            if (count == 0 || !(seconds >= 0 && seconds <= MaxFrameSeconds))
             {
                 throw new InvalidDataException($"a run of {count} frames of {seconds} s");
             }

@@ -43,7 +43,7 @@ public sealed class ClockMarkTests : IDisposable
     }
 
     [Fact]
-    public void ACapturedFrameTimeRulesOverTheHostsAndZeroGivesItBack()
+    public void ACapturedFrameTimeRulesOverTheHostsAndNullGivesItBack()
     {
         Time.captureDeltaTime = 1.0 / 47;
         host.Step(47);
@@ -51,6 +51,9 @@ public sealed class ClockMarkTests : IDisposable
         Assert.Equal(1.0 / 47, Time.deltaTimeAsDouble);
 
         Time.captureDeltaTime = 0;
+        host.Step();
+        Assert.Equal(1.0, host.Runtime.TimeSeconds, 9);
+        Time.captureDeltaTime = null;
         host.Step();
         Assert.Equal(1.1, host.Runtime.TimeSeconds, 9);
     }

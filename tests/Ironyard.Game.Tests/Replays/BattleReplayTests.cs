@@ -22,7 +22,7 @@ public sealed class BattleReplayTests
     [InlineData(false)]
     public void AReplayComesToTheRecordedBattleWithItsOwnVehiclesAndPaysNothing(bool computer)
     {
-        var (replayFile, recorded, at) = FightAndSave(computer);
+        var (replayFile, recorded, end) = FightAndSave(computer);
 
         using var other = new GameWorld();
         // Keys held while the replay plays go nowhere.
@@ -48,9 +48,18 @@ public sealed class BattleReplayTests
         other.Host.Step();
         var deck = BattleReplays.Deck!;
         Assert.True(deck.Playing);
+        // The viewer opens the menu: the replay plays on under it (frames paused where the battle was not would part them).
+        other.Host.RunSeconds(6);
+        var hud = UIelement.FindOnCamera()!;
+        hud.ButtonMenu(0);
+        var at = deck.Frame;
+        other.Host.Step(60);
+        Assert.True(hud.PanelMenu!.activeSelf);
+        Assert.Equal(at + 60, deck.Frame);
+        hud.ButtonMenu(0);
         Assert.True(other.Host.RunUntil(() => deck.Done, 200 * 60), "the replay never ended");
         Assert.Equal(recorded, deck.Report());
-        Assert.Equal(at, Where());
+        Assert.Equal(end, Where());
 
         // The payout's time passes, then the replay goes back to the garage: nothing was paid or counted.
         other.Host.RunSeconds(12);
@@ -98,6 +107,12 @@ public sealed class BattleReplayTests
             hud.OnAIVehicle();
             for (var i = 0; i < 180 * 60 && deck.Report().DecidedAtSeconds == null; i++)
             {
+                // A pause in the thick of it: the game's behaviours run on in the paused frames.
+                if (i is 500 or 530)
+                {
+                    hud.ButtonMenu(0);
+                }
+
                 Step();
             }
         }
@@ -148,6 +163,9 @@ public sealed class BattleReplayTests
         Hold(1.2, KeyCode.W, KeyCode.D);
         keys.Scroll(2f);
         Hold(2, KeyCode.W);
+        hud.ButtonMenu(0);
+        Hold(0.4, KeyCode.S);
+        hud.ButtonMenu(0);
         Hold(0.8, KeyCode.S, KeyCode.A);
         hud.vehicleControll!.respawnAsked = true;
         Hold(3, KeyCode.W, KeyCode.LeftControl);

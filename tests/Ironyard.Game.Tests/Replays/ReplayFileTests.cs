@@ -28,7 +28,7 @@ public sealed class ReplayFileTests : IDisposable
         };
         replay.MissionRecords["Sprint"] = 14.5f;
         replay.Blueprints["AI_4"] = VehicleRecordJson.Write(StarterVehicle.Create());
-        replay.FrameSeconds.AddRange([1.0 / 60, 1.0 / 60, 1.0 / 60, 0.0231, 1.0 / 47, 1.0 / 47, 1.0 / 60, 1.0 / 60, 1.0 / 60, 1.0 / 60]);
+        replay.FrameSeconds.AddRange([1.0 / 60, 1.0 / 60, 1.0 / 60, 0.0231, 0, 0, 1.0 / 47, 1.0 / 60, 1.0 / 60, 1.0 / 60]);
         replay.Drive.Add((0, new DriveControls(0f, 0f, false, false, 15)));
         replay.Drive.Add((3, new DriveControls(1f, -0.5f, true, false, 15)));
         replay.Drive.Add((7, new DriveControls(-1f, 1.8f, false, true, 5)));
@@ -66,7 +66,7 @@ public sealed class ReplayFileTests : IDisposable
     public static TheoryData<string, string> Tampered => new()
     {
         { "scene", "not an offline battle" },
-        { "frame of no time", "a run of 1 frames" },
+        { "frame of negative time", "a run of 1 frames" },
         { "frame of NaN", "a run of 1 frames" },
         { "controls out of order", "out of order" },
         { "controls past the end", "past the 10 recorded frames" },
@@ -85,7 +85,7 @@ public sealed class ReplayFileTests : IDisposable
         switch (change)
         {
             case "scene": replay.Scene = "garage"; break;
-            case "frame of no time": replay.FrameSeconds[4] = 0; break;
+            case "frame of negative time": replay.FrameSeconds[4] = -0.01; break;
             case "frame of NaN": replay.FrameSeconds[4] = double.NaN; break;
             case "controls out of order": replay.Drive[2] = (2, replay.Drive[2].Controls); break;
             case "controls past the end": replay.Drive.Add((10, default)); break;
