@@ -17,6 +17,8 @@ public sealed record CommandLine
           --set KEY=VALUE       override one setting of ironyard.json (may be repeated)
           --screenshot FILE     save a PNG of the window after --frames frames (default 60), then exit
           --join HOST:PORT      join the real-time battle on that server (with --headless --auto: a bot player)
+          --record FILE         save the battle as a replay in FILE when the run ends
+          --replay FILE         play the replay in FILE and compare its battle with the recorded one
           --help                show this text
         """;
 
@@ -30,6 +32,8 @@ public sealed record CommandLine
     public int? Seed { get; init; }
     public bool Help { get; init; }
     public string? Join { get; init; }
+    public string? Record { get; init; }
+    public string? Replay { get; init; }
     public ushort? Port { get; init; }
     public int Bots { get; init; }
     public IReadOnlyList<KeyValuePair<string, string>> Settings { get; init; } = [];
@@ -66,6 +70,8 @@ public sealed record CommandLine
                     "--seed" => result with { Seed = AnyInt(arg, Value()) },
                     "--set" => result with { Settings = [.. result.Settings, Setting(Value())] },
                     "--join" => result with { Join = Value() },
+                    "--record" => result with { Record = Value() },
+                    "--replay" => result with { Replay = Value() },
                     "--port" => result with { Port = PortNumber(arg, Value()) },
                     "--bots" => result with { Bots = BotCount(arg, Value()) },
                     "--help" or "-h" => result with { Help = true },
@@ -82,6 +88,12 @@ public sealed record CommandLine
         if (result.Screenshot != null && result.Headless)
         {
             error = "--screenshot needs the window; it cannot be combined with --headless";
+            return null;
+        }
+
+        if (result.Replay != null && (result.Record != null || result.Join != null || result.Auto || result.Seed != null || result.Seconds != null))
+        {
+            error = "--replay plays a recorded battle as it was: it takes no --record, --join, --auto, --seed or --seconds";
             return null;
         }
 

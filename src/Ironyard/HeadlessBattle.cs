@@ -3,6 +3,7 @@ using System.Globalization;
 using Ironyard.Engine.Core;
 using Ironyard.Game.Combat;
 using Ironyard.Game.Modes;
+using Ironyard.Game.Replay;
 using Ironyard.Game.State;
 
 namespace Ironyard;
@@ -24,6 +25,7 @@ internal sealed class HeadlessBattle
     private readonly Stopwatch step = new();
     private readonly Stopwatch wall = new();
     private double loadSeconds;
+    private double startedAt;
     private Mark first;
     private Mark steady;
     private bool steadyStarted;
@@ -46,7 +48,10 @@ internal sealed class HeadlessBattle
     public bool Decided => decidedAt != null;
 
     /// <summary>Decided, and the tally panel has had its time to pay out (5 s of tally, 5 s of money).</summary>
-    public bool Finished => decidedAt is { } at && runtime.TimeSeconds >= at + 11.0;
+    public bool Finished => decidedAt is { } at && Now >= at + 11.0;
+
+    // From the battle's start: a replay's battle starts at its recorded moment of the clock.
+    private double Now => runtime.TimeSeconds - startedAt;
 
     private double? decidedAt;
 
@@ -91,6 +96,7 @@ internal sealed class HeadlessBattle
         };
         moneyAtStart = PlayerPrefsSafe.GetInt(StoreKeys.Money);
         loadSeconds = seconds;
+        startedAt = runtime.TimeSeconds;
         wall.Start();
         first = Here();
     }
@@ -107,7 +113,7 @@ internal sealed class HeadlessBattle
         var player = Hud?.vehicleControll;
         // Handed over once there is someone to chase, as a player would press the button: the computer's
         // first look round comes at once, and an empty registry would leave it driving blind for ten seconds.
-        if (auto && !handedOver && player != null && (HasOpponent || runtime.TimeSeconds >= 3.0))
+        if (auto && !handedOver && player != null && (HasOpponent || Now >= 3.0))
         {
             // Through the HUD's own toggle, so its button shows the computer driving.
             if (!player.VehicleAI)
@@ -118,7 +124,7 @@ internal sealed class HeadlessBattle
             handedOver = true;
         }
 
-        if (TargetsHelper.instanse is not { } targets || player == null || runtime.TimeSeconds < 3.0)
+        if (TargetsHelper.instanse is not { } targets || player == null || Now < 3.0)
         {
             return;
         }
@@ -128,7 +134,7 @@ internal sealed class HeadlessBattle
         mostRegistered = Math.Max(mostRegistered, registered);
         if (decidedAt == null && (player.GetDestroyed || targets.playerDestroy || (registered <= 1 && targets.DestroyerAI > 0)))
         {
-            decidedAt = runtime.TimeSeconds;
+            decidedAt = Now;
         }
     }
 
@@ -155,7 +161,7 @@ internal sealed class HeadlessBattle
         var player = Hud?.vehicleControll;
         var sorted = stepMs.Order().ToArray();
         double Percentile(double q) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(q * sorted.Length) - 1)];
-        var simulated = runtime.TimeSeconds;
+        var simulated = Now;
         var whole = end.Since(first);
         // A battle decided within the warm-up has no steady part: its figures are the whole run's.
         var still = steadyStarted && end.Frames > steady.Frames ? end.Since(steady) : whole;
@@ -163,8 +169,24 @@ internal sealed class HeadlessBattle
             $"{{\"scene\":\"{SceneManager.GetActiveScene().name}\",\"simulatedSeconds\":{simulated:0.###},\"loadSeconds\":{loadSeconds:0.###},\"wallSeconds\":{whole.Wall:0.###},\"ratio\":{whole.Ratio:0.##},\"steadyRatio\":{still.Ratio:0.##},\"frames\":{frames}," +
             $"\"opponents\":{Math.Max(0, mostRegistered - 1)},\"kills\":{(int)targets.DestroyerAI},\"damage\":{(int)targets.Damage},\"blocksShotDown\":{(int)targets.ShotDownBlock},\"moneyPaid\":{PlayerPrefsSafe.GetInt(StoreKeys.Money) - moneyAtStart}," +
             $"\"decidedAtSeconds\":{(decidedAt is { } at ? at.ToString("0.##", CultureInfo.InvariantCulture) : "null")},\"playerDestroyed\":{(player == null || player.GetDestroyed || targets.playerDestroy ? "true" : "false")},\"physicsStepMedianMs\":{Percentile(0.5):0.###},\"physicsStepP99Ms\":{Percentile(0.99):0.###}," +
-            $"\"allocatedBytesPerFrame\":{whole.BytesPerFrame:0},\"steadyFrames\":{still.Frames},\"steadyAllocatedBytesPerFrame\":{still.BytesPerFrame:0.#},{Online()}\"errors\":{runtime.CallbackErrors}}}");
+            $"\"allocatedBytesPerFrame\":{whole.BytesPerFrame:0},\"steadyFrames\":{still.Frames},\"steadyAllocatedBytesPerFrame\":{still.BytesPerFrame:0.#},{Online()}{Replayed()}\"errors\":{runtime.CallbackErrors}}}");
     }
+
+    /// <summary>A replay came to the battle it recorded: every figure of its report the same.</summary>
+    public static bool ReplaySame => BattleReplays.Deck is { Playing: true } deck && deck.Replay.Report == deck.Report();
+
+    // A replay's report beside the one it was saved with.
+    private static string Replayed()
+    {
+        if (BattleReplays.Deck is not { Playing: true } deck)
+        {
+            return "";
+        }
+
+        return string.Create(CultureInfo.InvariantCulture,
+            $"\"replay\":{{\"same\":{(ReplaySame ? "true" : "false")},\"recorded\":{deck.Replay.Report?.ToJson() ?? "null"},\"played\":{deck.Report().ToJson()},\"recordedMoneyPaid\":{deck.Replay.MoneyPaid}}},");
+    }
+
 
     // In a real-time battle: whether the session still stands, the vehicles it shows and the players' chat lines heard.
     internal static string Online()

@@ -43,6 +43,24 @@ public static class Program
             return 2;
         }
 
+        if (options.Replay is { } replayPath)
+        {
+            if (Ironyard.Game.Replay.ReplayFile.Read(replayPath, out var replayProblem) is not { } replay)
+            {
+                Console.Error.WriteLine($"Ironyard: the replay {replayPath} is refused: {replayProblem}");
+                return 2;
+            }
+
+            if (options.Scene != null && options.Scene != replay.Scene)
+            {
+                Console.Error.WriteLine($"Ironyard: the replay {replayPath} is of the scene {replay.Scene}, not {options.Scene}");
+                return 2;
+            }
+
+            options = options with { Scene = replay.Scene };
+            Replaying = replay;
+        }
+
         if (join != null)
         {
             options = options with { Scene = options.Scene ?? GameScenes.Net };
@@ -88,6 +106,9 @@ public static class Program
         }
     }
 
+    /// <summary>The replay --replay named, for the world about to open.</summary>
+    private static Ironyard.Game.Replay.BattleReplay? Replaying { get; set; }
+
     /// <summary>The server --join named, for the world about to open.</summary>
     private static Ironyard.Game.Net.NetLaunch? Joining { get; set; }
 
@@ -97,6 +118,11 @@ public static class Program
         if (refused == null && Joining != null)
         {
             Ironyard.Game.Net.NetLaunch.Current = Joining;
+        }
+
+        if (refused == null && Replaying != null)
+        {
+            Ironyard.Game.Replay.BattleReplays.PlayNext(Replaying);
         }
 
         return refused;
@@ -120,7 +146,17 @@ public static class Program
         // A real-time battle runs at the clock's pace: the server and the other players do.
         var paced = Joining != null;
         var startedAt = host.Runtime.TimeSeconds;
-        if (options.Seconds is { } seconds)
+        if (Replaying != null)
+        {
+            // A replay runs its recorded frames, and no more.
+            while (Ironyard.Game.Replay.BattleReplays.Deck is { Done: false } && !host.Runtime.QuitRequested && (options.Frames is not { } most || frames < most))
+            {
+                host.Step();
+                battle.AfterFrame();
+                frames++;
+            }
+        }
+        else if (options.Seconds is { } seconds)
         {
             // A battle stops early once it is decided.
             var end = host.Runtime.TimeSeconds + seconds - 1e-9;
@@ -161,7 +197,30 @@ public static class Program
             Report(scene, frames, host.Runtime, wall, null);
         }
 
+        if (options.Record is { } record && !SaveRecording(record))
+        {
+            return 1;
+        }
+
+        if (Replaying != null && !HeadlessBattle.ReplaySame)
+        {
+            Console.Error.WriteLine("Ironyard: the replay did not come to the battle it recorded.");
+            return 4;
+        }
+
         return host.Runtime.CallbackErrors == 0 ? 0 : 1;
+    }
+
+    private static bool SaveRecording(string path)
+    {
+        if (Ironyard.Game.Replay.BattleReplays.SaveRecording(out var problem, path) == null)
+        {
+            Console.Error.WriteLine($"Ironyard: no replay saved to {path}: {problem}");
+            return false;
+        }
+
+        Console.Error.WriteLine($"Ironyard: replay saved to {Path.GetFullPath(path)}");
+        return true;
     }
 
     private static int RunWindowed(CommandLine options, string dataDir)
@@ -225,6 +284,11 @@ public static class Program
         }
 
         Report(scene, frames, host.Runtime, wall, options.Screenshot);
+        if (options.Record is { } record && !SaveRecording(record))
+        {
+            return 1;
+        }
+
         return host.Runtime.CallbackErrors == 0 ? 0 : 1;
     }
 

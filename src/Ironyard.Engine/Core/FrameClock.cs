@@ -15,6 +15,11 @@ internal sealed class FrameClock
     public long frameCount;
     public bool inFixedStep;
 
+    /// <summary>When set, every frame lasts this long in game time whatever the host measured (see <see cref="Time.captureDeltaTime"/>).</summary>
+    public double? captureDeltaTime;
+
+    public long FixedSteps => fixedSteps;
+
     public double fixedTime => fixedSteps * fixedDeltaTime;
 
     /// <summary>
@@ -28,7 +33,7 @@ internal sealed class FrameClock
         frameCount++;
         unscaledDeltaTime = Math.Max(0.0, frameSeconds);
         unscaledTime += unscaledDeltaTime;
-        deltaTime = Math.Min(unscaledDeltaTime, maximumDeltaTime) * timeScale;
+        deltaTime = (captureDeltaTime ?? Math.Min(unscaledDeltaTime, maximumDeltaTime)) * timeScale;
         time += deltaTime;
     }
 
@@ -43,6 +48,14 @@ internal sealed class FrameClock
 
         fixedSteps++;
         return true;
+    }
+
+    /// <summary>Puts game time and the fixed steps where a mark says; the frame count runs on.</summary>
+    public void Restore(ClockMark mark)
+    {
+        time = mark.Time;
+        fixedDeltaTime = mark.FixedDeltaTime;
+        fixedSteps = mark.FixedSteps;
     }
 
     /// <summary>Changing the step length keeps the fixed time where it is.</summary>

@@ -20,6 +20,15 @@ internal sealed class InvokeScheduler(Runtime runtime)
     public void Add(Behaviour owner, Action action, float delay) =>
         entries.Add(new Entry(owner, null, action, runtime.time.time + Math.Max(0f, delay), -1f));
 
+    /// <summary>The game clock moved by <paramref name="by"/>: each call keeps the time it had left.</summary>
+    public void ShiftDue(double by)
+    {
+        foreach (var e in entries)
+        {
+            e.DueAt += by;
+        }
+    }
+
     public void Cancel(Behaviour owner, string? methodName)
     {
         foreach (var e in entries)

@@ -43,6 +43,15 @@ internal sealed class RoutineScheduler(Runtime runtime)
         }
     }
 
+    /// <summary>The game clock moved by <paramref name="by"/>: timed waits keep the time they had left.</summary>
+    public void ShiftWaits(double by)
+    {
+        foreach (var co in active)
+        {
+            co.resumeAt += by;
+        }
+    }
+
     public void StopAll(Behaviour owner)
     {
         for (var i = 0; i < active.Count; i++)

@@ -43,8 +43,8 @@ public sealed partial class Runtime : IDisposable
     /// <summary>Calendar time for daily rewards and install dates; tests replace it.</summary>
     public ICalendarClock Clock { get; set; } = new SystemClock();
 
-    /// <summary>The game's random stream (see <see cref="Random"/>); unseeded until a host seeds it.</summary>
-    internal System.Random Dice { get; set; } = new();
+    /// <summary>The game's random stream (see <see cref="Random"/>); from a fresh seed until a host seeds it.</summary>
+    internal DiceStream Dice { get; set; } = DiceStream.Fresh();
 
     /// <summary>When set, an exception in a game callback escapes the frame instead of being logged (tests use it).</summary>
     public bool RethrowCallbackErrors { get; set; }

@@ -11,6 +11,20 @@ public static class Time
 
     public static float deltaTime => (float)(Clock.inFixedStep ? Clock.fixedDeltaTime : Clock.deltaTime);
 
+    /// <summary>The frame's game time as the clock added it, unrounded (a recording keeps it so).</summary>
+    public static double deltaTimeAsDouble => Clock.inFixedStep ? Clock.fixedDeltaTime : Clock.deltaTime;
+
+    /// <summary>
+    /// When set, each frame advances game time by this (times <see cref="timeScale"/>, and 0 is a frame in
+    /// which game time stands still) whatever time the host measured, so a recorded battle plays at the frame
+    /// times it had; null lets the host's time through.
+    /// </summary>
+    public static double? captureDeltaTime
+    {
+        get => Clock.captureDeltaTime;
+        set => Clock.captureDeltaTime = value is { } v && double.IsFinite(v) && v >= 0 ? v : null;
+    }
+
     public static float unscaledDeltaTime => (float)Clock.unscaledDeltaTime;
 
     public static float unscaledTime => (float)Clock.unscaledTime;

@@ -66,9 +66,15 @@ public sealed partial class TargetsHelper
         }
 
         var mode = PlayerPrefs.GetInt(StoreKeys.TypeGame);
-        Add(StoreKeys.Destroyed(mode), DestroyerAI - recorded.Destroyed);
-        Add(StoreKeys.Damage(mode), Damage - recorded.Damage);
-        Add(StoreKeys.ShotBlocks(mode), ShotDownBlock - recorded.Blocks);
+        // A replay shows its tally as it was and pays, counts and advances nothing.
+        var pays = !Replay.BattleReplays.Replaying;
+        if (pays)
+        {
+            Add(StoreKeys.Destroyed(mode), DestroyerAI - recorded.Destroyed);
+            Add(StoreKeys.Damage(mode), Damage - recorded.Damage);
+            Add(StoreKeys.ShotBlocks(mode), ShotDownBlock - recorded.Blocks);
+        }
+
         recorded = (DestroyerAI, Damage, ShotDownBlock);
 
         yield return new WaitForSeconds(5f);
@@ -81,6 +87,22 @@ public sealed partial class TargetsHelper
         }
 
         var player = hud?.vehicleControll;
+        if (!pays)
+        {
+            hud?.PanelMoney?.SetActive(true);
+            yield return new WaitForSeconds(5f);
+            if (endGame)
+            {
+                hud?.ButtonExit?.SetActive(true);
+            }
+            else
+            {
+                hud?.PanelDestroyEnemy?.SetActive(false);
+            }
+
+            yield break;
+        }
+
         if (mode == 1 && !playerDestroy && endGame)
         {
             PlayerPrefs.SetInt(StoreKeys.LevelAI, PlayerPrefs.GetInt(StoreKeys.LevelAI) + 1);

@@ -24,7 +24,7 @@ public sealed class AISpawn : Behaviour
             return;
         }
 
-        levelAI = Math.Clamp(PlayerPrefs.GetInt(StoreKeys.LevelAI), 0, TopLevel);
+        levelAI = Math.Clamp(Replay.BattleReplays.DerbyLevel(), 0, TopLevel);
         switch (levelAI)
         {
             case 0:

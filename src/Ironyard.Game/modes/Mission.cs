@@ -50,7 +50,7 @@ public sealed class Mission : Behaviour
 
     public void CheckPassed()
     {
-        recordMission = PlayerPrefs.GetFloat(StoreKeys.MissionRecord(nameMission));
+        recordMission = Replay.BattleReplays.MissionRecord(nameMission);
         if (recordMission == 0f)
         {
             return;
@@ -165,7 +165,13 @@ public sealed class Mission : Behaviour
         ShowMoney(money);
         SetTimer("Money: +0", null);
         var elapsed = timeMission - tempTimeMission;
-        if (recordMission == 0f || recordMission > elapsed)
+        if ((recordMission == 0f || recordMission > elapsed) && Replay.BattleReplays.Replaying)
+        {
+            // A replay keeps the new best time for itself and pays nothing.
+            Replay.BattleReplays.KeepMissionRecord(nameMission, Tenths(elapsed));
+            CheckPassed();
+        }
+        else if (recordMission == 0f || recordMission > elapsed)
         {
             PlayerPrefs.SetFloat(StoreKeys.MissionRecord(nameMission), Tenths(elapsed));
             var reward = recordMission == 0f ? addMoney : addMoney / 2;

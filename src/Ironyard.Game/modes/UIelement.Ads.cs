@@ -58,7 +58,7 @@ public sealed partial class UIelement
     {
         // A battle left by any road must not take a stopped clock or held sounds into the next scene.
         SetPaused(false);
-        if (Firecasts.scr)
+        if (Firecasts.scr && !replaying)
         {
             Firecasts.scr.LevelEnd(idLevel);
         }

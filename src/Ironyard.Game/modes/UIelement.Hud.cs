@@ -13,6 +13,8 @@ public sealed partial class UIelement
     private static readonly Color Yellow = new(0.95f, 0.8f, 0.2f);
     private static readonly Color Red = new(0.9f, 0.25f, 0.2f);
 
+    private bool replaying;
+
     /// <summary>True once a battle scene has loaded.</summary>
     public override bool GetScene() => sceneMap;
 
@@ -45,7 +47,9 @@ public sealed partial class UIelement
         }
 
         idLevel = scene.buildIndex;
-        if (Firecasts.scr)
+        // A replay is no level played.
+        replaying = Replay.BattleReplays.Replaying;
+        if (Firecasts.scr && !replaying)
         {
             Firecasts.scr.LevelStart(idLevel);
         }
@@ -127,6 +131,12 @@ public sealed partial class UIelement
     // runs on unscaled time and stays live. The scale in force before is what comes back.
     private void SetPaused(bool on)
     {
+        // A replay plays on under its menu: frames paused where the recorded battle was not would part the two.
+        if (on && Replay.BattleReplays.Replaying)
+        {
+            return;
+        }
+
         if (on == Paused)
         {
             return;

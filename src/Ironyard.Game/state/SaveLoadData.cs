@@ -98,7 +98,9 @@ public sealed class SaveLoadData : Behaviour
     }
 
     /// <summary>The current slot's record, or null when the slot holds no vehicle (or its file is unreadable).</summary>
-    public static SaveArrVehicle? Load() => LoadAt(CurrentSlotPath());
+    public static SaveArrVehicle? Load() =>
+        // A replay builds the player's vehicle as it was, whatever the slot holds now.
+        Replay.BattleReplays.PlayerVehicle() ?? LoadAt(CurrentSlotPath());
 
     /// <summary>As <see cref="Load"/>, from the file of another slot.</summary>
     public static SaveArrVehicle? LoadSlot(int slot) => LoadAt(SlotPath(slot));
@@ -140,6 +142,11 @@ public sealed class SaveLoadData : Behaviour
     public static SaveArrVehicle? LoadAIVehicle(string name)
     {
         var resource = "VehicleAI/" + name.Replace(".json", "", StringComparison.Ordinal);
+        if (Replay.BattleReplays.Blueprint(name) is { } replayed)
+        {
+            return replayed;
+        }
+
         var asset = Resources.Load<TextAsset>(resource);
         if (asset == null)
         {
@@ -147,7 +154,13 @@ public sealed class SaveLoadData : Behaviour
             return null;
         }
 
-        return Parse(asset.text, resource, keepBadFile: false);
+        var record = Parse(asset.text, resource, keepBadFile: false);
+        if (record != null)
+        {
+            Replay.BattleReplays.NoteBlueprint(name, record);
+        }
+
+        return record;
     }
 
     private static SaveArrVehicle? Parse(string json, string source, bool keepBadFile)

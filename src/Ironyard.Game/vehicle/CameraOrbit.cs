@@ -1,4 +1,5 @@
 using Ironyard.Engine.Rendering;
+using Ironyard.Game.Replay;
 using Ironyard.Game.Services;
 
 namespace Ironyard.Game.Vehicle;
@@ -61,22 +62,25 @@ public sealed partial class CameraOrbit : Behaviour
 
         var dt = Time.deltaTime;
         FrameTarget();
-        var swipe = RotationJoystick != null ? RotationJoystick.InputDirection : Vector3.Zero;
-        mouseX = swipe.X * mouseSensitivity * dt;
-        mouseY = swipe.Z * mouseSensitivity * dt;
+        var stick = RotationJoystick != null ? RotationJoystick.InputDirection : Vector3.Zero;
         // The pad's right stick looks around as a swipe does, at a steady turn rate.
-        var look = PlayerControls.Look;
-        if (look != Vector2.Zero)
+        var pad = PlayerControls.Look;
+        if (pad != Vector2.Zero && mouseSensitivity > 0f)
         {
-            mouseX += look.X * PadLookDegreesPerSecond * dt;
-            mouseY += look.Y * PadLookDegreesPerSecond * dt;
-            swipe = new Vector3(look.X, 0f, look.Y);
+            stick = new Vector3(stick.X + (pad.X * PadLookDegreesPerSecond / mouseSensitivity), 0f, stick.Z + (pad.Y * PadLookDegreesPerSecond / mouseSensitivity));
         }
 
-        Zoom();
+        var gas = PlayerControls.Axis(PlayerControls.Vertical) > 0f || inputGas is { InputButton: > 0f };
+        // The look in a replay is the recorded one: where the camera stands decides what the weapons can see.
+        var look = Replay.BattleReplays.Look(new LookControls(stick.X, stick.Z, ZoomInput(), gas));
+        var swipe = new Vector3(look.SwipeX, 0f, look.SwipeZ);
+        mouseX = swipe.X * mouseSensitivity * dt;
+        mouseY = swipe.Z * mouseSensitivity * dt;
+        currentDistance = Math.Clamp(currentDistance + look.Zoom, minDistance, maxDistance);
+        framed |= look.Zoom != 0f;
 
         var travel = Travel(dt);
-        if (PlayerControls.Axis(PlayerControls.Vertical) > 0f || inputGas is { InputButton: > 0f } || (Time.time - lastSwipe > returnDelay && travel.moving))
+        if (look.Gas || (Time.time - lastSwipe > returnDelay && travel.moving))
         {
             trackingCam = true;
         }
@@ -109,7 +113,8 @@ public sealed partial class CameraOrbit : Behaviour
         }
     }
 
-    private void Zoom()
+    /// <summary>How far a pinch or the wheel moves the camera this frame.</summary>
+    private float ZoomInput()
     {
         if (Input.touchCount == 2)
         {
@@ -120,25 +125,12 @@ public sealed partial class CameraOrbit : Behaviour
             touchesPrevPosDifference = (firstTouchPrevPos - secondTouchPrevPos).Length();
             touchesCurPosDifference = (first.position - second.position).Length();
             var pinch = (first.deltaPosition - second.deltaPosition).Length();
-            if (touchesCurPosDifference < touchesPrevPosDifference)
-            {
-                currentDistance += pinch * 0.01f;
-            }
-            else if (touchesCurPosDifference > touchesPrevPosDifference)
-            {
-                currentDistance -= pinch * 0.01f;
-            }
-
-            framed |= pinch > 0f;
-        }
-        else
-        {
-            var wheel = Input.GetAxis("Mouse ScrollWheel") + PlayerControls.PadZoom(Time.deltaTime);
-            currentDistance += wheel * -5f;
-            framed |= wheel != 0f;
+            return touchesCurPosDifference < touchesPrevPosDifference ? pinch * 0.01f
+                : touchesCurPosDifference > touchesPrevPosDifference ? -pinch * 0.01f
+                : 0f;
         }
 
-        currentDistance = Math.Clamp(currentDistance, minDistance, maxDistance);
+        return (Input.GetAxis("Mouse ScrollWheel") + PlayerControls.PadZoom(Time.deltaTime)) * -5f;
     }
 
     private void SetYaw()

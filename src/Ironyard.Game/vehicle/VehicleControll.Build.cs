@@ -55,7 +55,7 @@ public sealed partial class VehicleControll
                 if (uIelement.ButtonVehicleResp is { } resp)
                 {
                     resp.onClick.RemoveAllListeners();
-                    resp.onClick.AddListener(() => RespVehicle(true));
+                    resp.onClick.AddListener(() => respawnAsked = true);
                     respawnButton = resp.gameObject;
                 }
 

@@ -22,6 +22,13 @@ public sealed partial class VehicleControll
             return;
         }
 
+        Replay.BattleReplays.Sync(this, update: true);
+        if (respawnAsked)
+        {
+            respawnAsked = false;
+            RespVehicle(true);
+        }
+
         if (!ReadInputs())
         {
             return;
@@ -62,6 +69,11 @@ public sealed partial class VehicleControll
     /// <summary>Throttle, steering and booster for this frame; false when the frame update ends here.</summary>
     private bool ReadInputs()
     {
+        if (Replay.BattleReplays.Drives(this))
+        {
+            return true;
+        }
+
         if (VehicleAI)
         {
             if (uIelement != null)
@@ -198,6 +210,7 @@ public sealed partial class VehicleControll
 
     protected override void FixedUpdate()
     {
+        Replay.BattleReplays.Sync(this, update: false);
         var position = transform.position;
         slideSpeed = position - LastPosSpeed;
         LastPosSpeed = position;
@@ -268,6 +281,7 @@ public sealed partial class VehicleControll
         if (resp)
         {
             gunEnergy = 0f;
+            Replay.BattleReplays.NoteRespawn(this);
         }
 
         var height = GroundBelow(position) is { } ground ? ground + 1f : 1f;

@@ -44,6 +44,8 @@ public sealed partial class VehicleControll : Behaviour
     /// <summary>Set by the garage scene: there the editor checks the links itself, and a block that loses its link stays on.</summary>
     public bool loadMenu;
     public bool vehiclePlayer;
+    /// <summary>The respawn button was pressed: the vehicle goes back on its wheels in its own Update, where a replay repeats it.</summary>
+    public bool respawnAsked;
     public Transform? CoM;
     public Transform? WeaponTarget;
     public Vector3 slideSpeed;

@@ -75,6 +75,7 @@ public static partial class BattleHud
         var hint = UiFactory.Label(offer.transform, "Hint", "", 16, new Vector2(0f, 1f), new Vector2(0f, 6f), new Vector2(inner, 24f), color: new Color(0.78f, 0.8f, 0.84f));
         hint.GetComponent<RectTransform>()!.pivot = Vector2.Zero;
         language.Bind(hint, () => Localization.text_watch_ads);
+        BuildReplayButton(money.transform, width, language);
         offer.gameObject.SetActive(false);
         exit.gameObject.SetActive(false);
         money.gameObject.SetActive(false);

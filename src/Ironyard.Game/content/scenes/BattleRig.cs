@@ -67,6 +67,7 @@ public static class BattleRig
         hud.AimImage = aim.GetComponent<RectTransform>();
         cam.cullingMask = ~(1 << radar.RadarLayer);
         hud.Radar = BuildRadar();
+        Ironyard.Game.Replay.BattleReplays.BattleStarting(rig);
         return (hud, orbit);
     }
 
@@ -77,7 +78,7 @@ public static class BattleRig
     public static GameObject SpawnPlayer(Vector3 at)
     {
         // The vehicle builds from the slot's file; when that cannot be written it is only its cabin.
-        SaveLoadData.LoadOrStarter();
+        Ironyard.Game.Replay.BattleReplays.NotePlayerVehicle(SaveLoadData.LoadOrStarter());
 
         var prefab = Resources.Load<Prefab>(VehicleTemplatePrefabs.Player) ?? throw new InvalidOperationException("The player vehicle template is not registered.");
         var player = EngineObject.Instantiate(prefab, at, Quaternion.Identity);

@@ -43,6 +43,7 @@ public static partial class GarageScene
         PlayerInfo(ui, root);
         ServerList(ui, root, rig);
         Progress(ui, root, rig);
+        Replays(ui, root, rig);
         // Over the garage's buttons, which stay dimmed behind it; under the consent forms, which it opens.
         Options(ui, root);
         Rating(ui, root, rig);
