@@ -10,7 +10,7 @@ public sealed class ReplayRunTests : IDisposable
     /// <summary>Fields that measure the machine rather than the battle; and the payout, which a replay never makes.</summary>
     private static readonly HashSet<string> NotTheBattle = new(StringComparer.Ordinal)
     {
-        "wallSeconds", "ratio", "physicsStepMedianMs", "physicsStepP99Ms", "allocatedBytesPerFrame", "moneyPaid", "replay",
+        "wallSeconds", "ratio", "steadyRatio", "loadSeconds", "physicsStepMedianMs", "physicsStepP99Ms", "allocatedBytesPerFrame", "steadyAllocatedBytesPerFrame", "moneyPaid", "replay",
     };
 
     private readonly DirectoryInfo temp = Directory.CreateTempSubdirectory("ironyard-replayrun-");
