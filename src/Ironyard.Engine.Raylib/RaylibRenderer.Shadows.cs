@@ -32,7 +32,7 @@ internal sealed partial class RaylibRenderer
         Bounds? casters = null;
         foreach (var renderer in world.renderers)
         {
-            if (renderer is MeshRenderer { enabled: true, castShadows: true } mr && mr.mesh != null)
+            if (renderer is MeshRenderer { enabled: true, castShadows: true, batch: null } mr && mr.mesh != null)
             {
                 var b = mr.bounds;
                 // Ground slabs larger than the shadow area would only blur the map.
@@ -57,6 +57,7 @@ internal sealed partial class RaylibRenderer
         shadowMap.Aim(direction, eye, focus.transform.forward, casters, reach);
         var frustum = new Frustum(shadowMap.viewProjection);
 
+        var drawsBefore = drawCalls;
         BeginTextureMode(shadowMap.target);
         ClearBackground(Raylib_cs.Color.White);
         Begin3D(shadowMap.view, shadowMap.projection);
@@ -64,7 +65,7 @@ internal sealed partial class RaylibRenderer
         Rlgl.SetCullFace(CullFront);
         foreach (var renderer in world.renderers)
         {
-            if (renderer is not MeshRenderer { enabled: true, castShadows: true } mr || mr.mesh is not { } mesh || !frustum.Sees(mr.bounds))
+            if (renderer is not MeshRenderer { enabled: true, castShadows: true, batch: null } mr || mr.mesh is not { } mesh || !frustum.Sees(mr.bounds))
             {
                 continue;
             }
@@ -88,6 +89,7 @@ internal sealed partial class RaylibRenderer
         }
 
         Rlgl.SetCullFace(CullBack);
+        shadowDraws = drawCalls - drawsBefore;
         EndMode3D();
         EndTextureMode();
 
