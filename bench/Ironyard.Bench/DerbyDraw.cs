@@ -17,6 +17,8 @@ namespace Ironyard.Bench;
 /// pass draws, and the frame time as a ratio to the floor — an empty scene (one camera, nothing to draw) in
 /// the same window at the same quality, measured right after in the same run. Runs interleave the levels so
 /// a noisy neighbour spreads over all of them; figures are medians over runs of per-run frame medians.
+/// Beside wall time it reports the process's processor time per frame (all threads, the software
+/// rasteriser's included): on a shared machine that one moves far less with the neighbours' load.
 /// </summary>
 public static class DerbyDraw
 {
@@ -61,14 +63,17 @@ public static class DerbyDraw
                 Ironyard.Engine.Core.Random.InitState(seed);
                 host.LoadScene(GameScenes.Derby);
                 host.Run(SettleFrames);
-                var derby = Measure(host, figures[level]);
+                var (derby, derbyCpu) = Measure(host, figures[level]);
                 // The quality the derby applied stays on the world, so the floor is drawn the same way.
                 host.LoadScene(Floor);
                 host.Run(10);
-                var floor = Measure(host, null);
+                var (floor, floorCpu) = Measure(host, null);
                 figures[level].frame.Add(derby);
                 figures[level].floor.Add(floor);
                 figures[level].ratio.Add(derby / floor);
+                figures[level].cpu.Add(derbyCpu);
+                figures[level].floorCpu.Add(floorCpu);
+                figures[level].cpuRatio.Add(derbyCpu / floorCpu);
             }
         }
 
@@ -77,12 +82,16 @@ public static class DerbyDraw
         {
             var f = figures[level];
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {Levels[level],-6} draws: shadow pass {Median(f.shadow),4:0}  main pass {Median(f.main),4:0} for {Median(f.materials),3:0} materials ({Median(f.vehicleMaterials),3:0} counted per vehicle)  all {Median(f.all),4:0}   frame {Median(f.frame),6:0.00} ms  floor {Median(f.floor),6:0.00} ms  ratio {Median(f.ratio):0.00}× (runs: {string.Join(" ", f.ratio.Select(r => r.ToString("0.00", CultureInfo.InvariantCulture)))})"));
+                $"  {Levels[level],-6} draws: shadow pass {Median(f.shadow),4:0}  main pass {Median(f.main),4:0} for {Median(f.materials),3:0} materials ({Median(f.vehicleMaterials),3:0} counted per vehicle)  all {Median(f.all),4:0}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"         wall: frame {Median(f.frame),6:0.00} ms  floor {Median(f.floor),6:0.00} ms  ratio {Median(f.ratio):0.00}× (runs: {Each(f.ratio)})   processor: frame {Median(f.cpu),6:0.00} ms  floor {Median(f.floorCpu),6:0.00} ms  ratio {Median(f.cpuRatio):0.00}× (runs: {Each(f.cpuRatio)})"));
         }
 
         host.Dispose();
         Directory.Delete(data, true);
     }
+
+    private static string Each(List<double> ratios) => string.Join(" ", ratios.Select(r => r.ToString("0.00", CultureInfo.InvariantCulture)));
 
     private static int FindSeed(RaylibWindowHost host)
     {
@@ -101,8 +110,11 @@ public static class DerbyDraw
         return -1;
     }
 
-    private static double Measure(RaylibWindowHost host, Figures? into)
+    private static (double WallMedian, double ProcessorPerFrame) Measure(RaylibWindowHost host, Figures? into)
     {
+        var process = Process.GetCurrentProcess();
+        process.Refresh();
+        var processorStart = process.TotalProcessorTime;
         var frames = new StepTimes();
         var watch = new Stopwatch();
         var shadow = new List<double>();
@@ -120,6 +132,8 @@ public static class DerbyDraw
             materials.Add(RenderStats.mainPassMaterials);
         }
 
+        process.Refresh();
+        var processor = (process.TotalProcessorTime - processorStart).TotalMilliseconds / MeasuredFrames;
         if (into != null)
         {
             into.shadow.Add(Median(shadow));
@@ -129,7 +143,7 @@ public static class DerbyDraw
             into.vehicleMaterials.Add(MaterialsPerVehicle());
         }
 
-        return frames.Median;
+        return (frames.Median, processor);
     }
 
     /// <summary>The bound of one draw per (vehicle, material): distinct materials summed over the drawn roots.</summary>
@@ -161,5 +175,8 @@ public static class DerbyDraw
         public readonly List<double> frame = [];
         public readonly List<double> floor = [];
         public readonly List<double> ratio = [];
+        public readonly List<double> cpu = [];
+        public readonly List<double> floorCpu = [];
+        public readonly List<double> cpuRatio = [];
     }
 }

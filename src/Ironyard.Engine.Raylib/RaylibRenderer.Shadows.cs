@@ -21,7 +21,13 @@ internal sealed partial class RaylibRenderer
             return;
         }
 
-        shadowMap ??= new ShadowMap(ShadowMapSize);
+        if (shadowMap != null && shadowMap.size != QualitySettings.shadowMapSize)
+        {
+            shadowMap.Dispose();
+            shadowMap = null;
+        }
+
+        shadowMap ??= new ShadowMap(QualitySettings.shadowMapSize);
         if (!shadowMap.valid)
         {
             return;

@@ -20,8 +20,6 @@ namespace Ironyard.Engine.Raylib;
 /// </remarks>
 internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
 {
-    private const int ShadowMapSize = 2048;
-
     private readonly GpuResources resources = new();
     private readonly Shader lit;
     private readonly Shader depthOnly;

@@ -62,8 +62,9 @@ public sealed class PartBatch : Component
             }
 
             var pose = PoseInRoot(renderer.transform) * toTarget;
-            var part = new BatchedPart(renderer, source, materials, positions.Count, pose.GetDeterminant() < 0f) { pose = pose, box = source.bounds.Transformed(pose), shown = true };
+            var part = new BatchedPart(renderer, source, materials, positions.Count, pose.GetDeterminant() < 0f) { pose = pose, shown = true };
             Append(source, materials, pose, movingTris);
+            part.box = source.vertexCount == 0 ? new Bounds(Vector3.Transform(Vector3.Zero, pose), Vector3.Zero) : BoundsOf(positions, part.firstVertex, source.vertexCount);
             parts.Add(part);
             renderer.batch = this;
         }
@@ -252,14 +253,20 @@ public sealed class PartBatch : Component
         var source = part.source.vertices;
         var sourceNormals = part.source.normals;
         var normalMatrix = NormalMatrix(pose);
+        var lo = new Vector3(float.MaxValue);
+        var hi = new Vector3(float.MinValue);
         for (var i = 0; i < source.Length; i++)
         {
-            positions[part.firstVertex + i] = Vector3.Transform(source[i], pose);
+            var p = Vector3.Transform(source[i], pose);
+            positions[part.firstVertex + i] = p;
             normals[part.firstVertex + i] = Normal(i < sourceNormals.Length ? sourceNormals[i] : Vector3.UnitY, normalMatrix);
+            lo = Vector3.Min(lo, p);
+            hi = Vector3.Max(hi, p);
         }
 
         part.pose = pose;
-        part.box = part.source.bounds.Transformed(pose);
+        // From the vertices written, not the source's box turned: a turned box overstates what is drawn.
+        part.box = source.Length == 0 ? new Bounds(Vector3.Transform(Vector3.Zero, pose), Vector3.Zero) : Bounds.FromMinMax(lo, hi);
         part.shown = true;
     }
 

@@ -85,7 +85,8 @@ public sealed class BlobShadows : Behaviour
     // radius of a disc that covers them.
     private static (Vector3 Centre, float Radius) Footprint(VehicleControll vehicle)
     {
-        var renderers = vehicle.GetComponentsInChildren<MeshRenderer>();
+        // Every block and part by its own box: the combined mesh's one box grows as the vehicle turns.
+        var renderers = vehicle.GetComponentsInChildren<MeshRenderer>().Where(r => r.GetComponent<PartBatch>() == null).ToArray();
         if (renderers.Length == 0)
         {
             return (Vector3.Zero, 1f);
