@@ -183,11 +183,6 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         var eye = camera.transform.position;
         SetFrameUniforms(eye);
         Begin3D(view, projection);
-        if (camera.clearFlags == CameraClearFlags.Skybox && !camera.orthographic)
-        {
-            DrawSky(camera);
-        }
-
         var see = new List<(float distance, Renderer renderer, int sub, EngineMaterial material)>();
         var meshDrawsBefore = drawCalls;
         passMaterials.Clear();
@@ -220,6 +215,13 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
             }
         }
 
+        var skyDraws = drawCalls;
+        if (camera.clearFlags == CameraClearFlags.Skybox && !camera.orthographic)
+        {
+            DrawSky(camera);
+        }
+
+        skyDraws = drawCalls - skyDraws;
         if (see.Count > 0)
         {
             // See-through surfaces go last and far to near, without writing depth.
@@ -235,7 +237,7 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
 
         if (camera == Camera.main)
         {
-            mainDraws = drawCalls - meshDrawsBefore;
+            mainDraws = drawCalls - meshDrawsBefore - skyDraws;
             mainMaterials = passMaterials.Count;
         }
 

@@ -93,7 +93,9 @@ internal static class RaylibShaders
         void main()
         {
             direction = vertexPosition;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            // On the far plane: drawn after the solid meshes, the sky fills only what they left uncovered.
+            vec4 clip = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = clip.xyww;
         }
         """;
 
