@@ -9,7 +9,7 @@ public static class Program
         ["derby-13"] = ("level-13 derby, the computer-driven player and four opponents, headless, in each JIT mode: simulated/wall ratio whole and steady, load time and bytes allocated per frame (run under taskset -c N)", DerbyLevel13.Run),
         ["vehicle-draw"] = ("eight starter vehicles drawn block by block vs as combined meshes: draw calls and frame time (needs a display)", VehicleDraw.Run),
         ["map-draw"] = ("the map at high quality: frame time and draw calls, also with one of shadows, radar camera, finishing pass, HUD, scenery or opponents left out (needs a display)", SceneDraw.Map),
-        ["derby-draw"] = ("the derby pit, measured as map-draw (needs a display)", SceneDraw.Derby),
+        ["derby-draw"] = ("level-13 derby with five vehicles at low, medium and high quality: mesh draws per pass against the materials drawn, and frame time as a ratio to an empty scene in the same window and run (needs a display)", DerbyDraw.Run),
         ["hostile-fuzz"] = ("1 M mutated vehicle files and block-list strings through the readers, a sample of the accepted ones built and stepped once: exceptions and unsound records", HostileFuzz.Run),
         ["exchange-load"] = ("the vehicle exchange in-process, 1,000 concurrent loopback connections each registering, uploading and requesting an opponent: requests/s and p50/p99 latency on SQLite (and PostgreSQL when IRONYARD_TEST_POSTGRES is reachable)", ExchangeLoad.Run),
         ["backend-load"] = ("the web backend in-process on Kestrel, 200 concurrent clients each reporting its players and fetching the server list: requests/s and p99 per command on SQLite (and PostgreSQL when IRONYARD_TEST_POSTGRES is reachable)", BackendLoad.Run),

@@ -25,8 +25,6 @@ public static class SceneDraw
 
     public static void Map() => Run(GameScenes.Map);
 
-    public static void Derby() => Run(GameScenes.Derby);
-
     private static void Run(string sceneName)
     {
         var data = Directory.CreateTempSubdirectory("ironyard-bench-").FullName;

@@ -12,14 +12,23 @@ internal sealed class GpuMesh
 {
     private const int MaxChunkVertices = ushort.MaxValue;
 
-    private GpuMesh(int version, RlMesh[][] chunks, int[][] triangleCounts)
+    // Per chunk: the source vertex of each chunk vertex, and the first chunk vertex that moves.
+    private readonly int[][][] sources;
+    private readonly int[][] movingFrom;
+
+    private GpuMesh(Mesh mesh, RlMesh[][] chunks, int[][] triangleCounts, int[][][] sources, int[][] movingFrom)
     {
-        this.version = version;
+        version = mesh.version;
+        vertexVersion = mesh.vertexVersion;
         this.chunks = chunks;
         this.triangleCounts = triangleCounts;
+        this.sources = sources;
+        this.movingFrom = movingFrom;
     }
 
     public int version { get; }
+
+    public int vertexVersion { get; private set; }
 
     /// <summary>Chunks by sub-mesh.</summary>
     public RlMesh[][] chunks { get; }
@@ -33,6 +42,9 @@ internal sealed class GpuMesh
         var uvs = mesh.uv;
         var chunks = new RlMesh[mesh.subMeshCount][];
         var counts = new int[mesh.subMeshCount][];
+        var sources = new int[mesh.subMeshCount][][];
+        var movingFrom = new int[mesh.subMeshCount][];
+        var moving = mesh.movingVertexStart;
         var map = new int[positions.Length];
         Array.Fill(map, -1);
         var used = new List<int>();
@@ -43,6 +55,8 @@ internal sealed class GpuMesh
             var tris = mesh.GetTriangles(s);
             var subChunks = new List<RlMesh>();
             var subCounts = new List<int>();
+            var subSources = new List<int[]>();
+            var subMoving = new List<int>();
             for (var t = 0; t + 2 < tris.Length; t += 3)
             {
                 if (used.Count + 3 > MaxChunkVertices)
@@ -59,6 +73,8 @@ internal sealed class GpuMesh
             Flush();
             chunks[s] = subChunks.ToArray();
             counts[s] = subCounts.ToArray();
+            sources[s] = subSources.ToArray();
+            movingFrom[s] = subMoving.ToArray();
 
             void Add(int vertex)
             {
@@ -75,8 +91,11 @@ internal sealed class GpuMesh
             {
                 if (indices.Count > 0)
                 {
-                    subChunks.Add(Build(used, indices, positions, normals, uvs));
+                    subChunks.Add(Build(used, indices, positions, normals, uvs, used.Count > 0 && used[^1] >= moving));
                     subCounts.Add(indices.Count / 3);
+                    subSources.Add(used.ToArray());
+                    var first = used.FindIndex(v => v >= moving);
+                    subMoving.Add(first < 0 ? used.Count : first);
                 }
 
                 foreach (var v in used)
@@ -89,10 +108,48 @@ internal sealed class GpuMesh
             }
         }
 
-        return new GpuMesh(mesh.version, chunks, counts);
+        return new GpuMesh(mesh, chunks, counts, sources, movingFrom);
     }
 
-    private static RlMesh Build(List<int> used, List<ushort> indices, System.Numerics.Vector3[] positions, System.Numerics.Vector3[] normals, System.Numerics.Vector2[] uvs)
+    /// <summary>
+    /// Copies the moved positions and normals into the chunks' buffers in place. The moving vertices of a
+    /// batch come last in every chunk, so each chunk sends one run from its first moving vertex on.
+    /// </summary>
+    public unsafe void RefreshMoving(Mesh mesh)
+    {
+        var positions = mesh.vertices;
+        var normals = mesh.normals;
+        for (var s = 0; s < chunks.Length; s++)
+        {
+            for (var c = 0; c < chunks[s].Length; c++)
+            {
+                var chunk = chunks[s][c];
+                var from = movingFrom[s][c];
+                var map = sources[s][c];
+                if (from >= map.Length)
+                {
+                    continue;
+                }
+
+                var p = chunk.VerticesAs<System.Numerics.Vector3>();
+                var n = chunk.NormalsAs<System.Numerics.Vector3>();
+                for (var i = from; i < map.Length; i++)
+                {
+                    p[i] = positions[map[i]];
+                    n[i] = map[i] < normals.Length ? normals[map[i]] : System.Numerics.Vector3.UnitY;
+                }
+
+                var bytes = (map.Length - from) * sizeof(System.Numerics.Vector3);
+                var offset = from * sizeof(System.Numerics.Vector3);
+                UpdateMeshBuffer(chunk, 0, (byte*)chunk.Vertices + offset, bytes, offset);
+                UpdateMeshBuffer(chunk, 2, (byte*)chunk.Normals + offset, bytes, offset);
+            }
+        }
+
+        vertexVersion = mesh.vertexVersion;
+    }
+
+    private static RlMesh Build(List<int> used, List<ushort> indices, System.Numerics.Vector3[] positions, System.Numerics.Vector3[] normals, System.Numerics.Vector2[] uvs, bool dynamic)
     {
         var gpu = new RlMesh(used.Count, indices.Count / 3);
         gpu.AllocVertices();
@@ -116,7 +173,7 @@ internal sealed class GpuMesh
             idx[i] = indices[i];
         }
 
-        UploadMesh(ref gpu, false);
+        UploadMesh(ref gpu, dynamic);
         return gpu;
     }
 

@@ -23,6 +23,11 @@ internal sealed class GpuResources : IDisposable
     {
         if (mesh.NativeHandle is GpuMesh current && current.version == mesh.version && owned.Contains(current))
         {
+            if (current.vertexVersion != mesh.vertexVersion)
+            {
+                current.RefreshMoving(mesh);
+            }
+
             return current;
         }
 

@@ -21,7 +21,13 @@ internal sealed partial class RaylibRenderer
             return;
         }
 
-        shadowMap ??= new ShadowMap(ShadowMapSize);
+        if (shadowMap != null && shadowMap.size != QualitySettings.shadowMapSize)
+        {
+            shadowMap.Dispose();
+            shadowMap = null;
+        }
+
+        shadowMap ??= new ShadowMap(QualitySettings.shadowMapSize);
         if (!shadowMap.valid)
         {
             return;
@@ -32,7 +38,7 @@ internal sealed partial class RaylibRenderer
         Bounds? casters = null;
         foreach (var renderer in world.renderers)
         {
-            if (renderer is MeshRenderer { enabled: true, castShadows: true } mr && mr.mesh != null)
+            if (renderer is MeshRenderer { enabled: true, castShadows: true, batch: null } mr && mr.mesh != null)
             {
                 var b = mr.bounds;
                 // Ground slabs larger than the shadow area would only blur the map.
@@ -57,6 +63,7 @@ internal sealed partial class RaylibRenderer
         shadowMap.Aim(direction, eye, focus.transform.forward, casters, reach);
         var frustum = new Frustum(shadowMap.viewProjection);
 
+        var drawsBefore = drawCalls;
         BeginTextureMode(shadowMap.target);
         ClearBackground(Raylib_cs.Color.White);
         Begin3D(shadowMap.view, shadowMap.projection);
@@ -64,7 +71,7 @@ internal sealed partial class RaylibRenderer
         Rlgl.SetCullFace(CullFront);
         foreach (var renderer in world.renderers)
         {
-            if (renderer is not MeshRenderer { enabled: true, castShadows: true } mr || mr.mesh is not { } mesh || !frustum.Sees(mr.bounds))
+            if (renderer is not MeshRenderer { enabled: true, castShadows: true, batch: null } mr || mr.mesh is not { } mesh || !frustum.Sees(mr.bounds))
             {
                 continue;
             }
@@ -88,6 +95,7 @@ internal sealed partial class RaylibRenderer
         }
 
         Rlgl.SetCullFace(CullBack);
+        shadowDraws = drawCalls - drawsBefore;
         EndMode3D();
         EndTextureMode();
 

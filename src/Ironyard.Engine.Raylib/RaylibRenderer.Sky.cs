@@ -28,7 +28,10 @@ internal sealed partial class RaylibRenderer
         skyMaterial.Shader = sky;
     }
 
-    /// <summary>A box around the eye, drawn first without depth, coloured by the direction looked in.</summary>
+    /// <summary>
+    /// A box around the eye, coloured by the direction looked in. Drawn after the solid meshes at the far plane
+    /// and tested against their depth, so the sky shades only the pixels still clear (less than half in a battle).
+    /// </summary>
     private void DrawSky(Camera camera)
     {
         var sun = ActiveLight();
@@ -38,7 +41,6 @@ internal sealed partial class RaylibRenderer
         SetShaderValue(sky, skySunColor, sun == null ? Vector3.Zero : RaylibConvert.Rgb(sun.color) * sun.intensity, ShaderUniformDataType.Vec3);
         var size = camera.farClipPlane;
         var model = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(camera.transform.position);
-        Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         foreach (var chunk in resources.MeshOf(skyBox).chunks[0])
@@ -49,6 +51,5 @@ internal sealed partial class RaylibRenderer
 
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
     }
 }

@@ -20,8 +20,6 @@ namespace Ironyard.Engine.Raylib;
 /// </remarks>
 internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
 {
-    private const int ShadowMapSize = 2048;
-
     private readonly GpuResources resources = new();
     private readonly Shader lit;
     private readonly Shader depthOnly;
@@ -38,6 +36,10 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     private bool shadowUniform;
     private int drawCalls;
     private long triangles;
+    private int shadowDraws;
+    private int mainDraws;
+    private readonly HashSet<string> passMaterials = new(StringComparer.Ordinal);
+    private int mainMaterials;
 
     public RaylibRenderer()
     {
@@ -66,8 +68,12 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     {
         drawCalls = 0;
         triangles = 0;
+        shadowDraws = 0;
+        mainDraws = 0;
+        mainMaterials = 0;
         resources.Sweep();
         var world = RenderWorld.Of(runtime);
+        world.RefreshBatches();
         var cameras = world.cameras.Where(c => c.isActiveAndEnabled).OrderBy(c => c.depth).ToList();
         var focus = Camera.main ?? cameras.FirstOrDefault(c => c.targetTexture == null) ?? cameras.FirstOrDefault();
         PrepareShadows(world, focus);
@@ -96,6 +102,10 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         Present(screenWidth, screenHeight);
         RenderStats.drawCalls = drawCalls;
         RenderStats.triangles = triangles;
+        var counters = runtime.RenderStats;
+        counters.shadowPassDrawCalls = shadowDraws;
+        counters.mainPassDrawCalls = mainDraws;
+        counters.mainPassMaterials = mainMaterials;
     }
 
     public void RenderCamera(Camera camera)
@@ -106,6 +116,7 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         }
 
         var world = RenderWorld.Of(runtime);
+        world.RefreshBatches();
         PrepareShadows(world, camera);
         DrawIntoTarget(world, camera);
     }
@@ -172,15 +183,12 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         var eye = camera.transform.position;
         SetFrameUniforms(eye);
         Begin3D(view, projection);
-        if (camera.clearFlags == CameraClearFlags.Skybox && !camera.orthographic)
-        {
-            DrawSky(camera);
-        }
-
         var see = new List<(float distance, Renderer renderer, int sub, EngineMaterial material)>();
+        var meshDrawsBefore = drawCalls;
+        passMaterials.Clear();
         foreach (var renderer in world.renderers)
         {
-            if (renderer is not MeshRenderer mr || !mr.enabled || (camera.cullingMask & (1 << mr.gameObject.layer)) == 0 || mr.mesh is not { } mesh)
+            if (renderer is not MeshRenderer mr || !mr.enabled || mr.batch != null || (camera.cullingMask & (1 << mr.gameObject.layer)) == 0 || mr.mesh is not { } mesh)
             {
                 continue;
             }
@@ -207,6 +215,13 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
             }
         }
 
+        var skyDraws = drawCalls;
+        if (camera.clearFlags == CameraClearFlags.Skybox && !camera.orthographic)
+        {
+            DrawSky(camera);
+        }
+
+        skyDraws = drawCalls - skyDraws;
         if (see.Count > 0)
         {
             // See-through surfaces go last and far to near, without writing depth.
@@ -218,6 +233,12 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
             }
 
             Rlgl.EnableDepthMask();
+        }
+
+        if (camera == Camera.main)
+        {
+            mainDraws = drawCalls - meshDrawsBefore - skyDraws;
+            mainMaterials = passMaterials.Count;
         }
 
         DrawLines(world, camera, frustum);
@@ -260,6 +281,7 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
             SetShaderValue(lit, loc.shadowsOn, shadowed ? 1 : 0, ShaderUniformDataType.Int);
         }
 
+        passMaterials.Add(material?.name ?? "");
         var albedo = &litMaterial.Maps[(int)MaterialMapIndex.Albedo];
         albedo->Color = (material?.color ?? Ironyard.Engine.Rendering.Color.white).ToRaylib();
         albedo->Texture = material?.mainTexture is { } texture ? resources.TextureOf(texture) : white;

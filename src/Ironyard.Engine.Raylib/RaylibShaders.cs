@@ -93,7 +93,9 @@ internal static class RaylibShaders
         void main()
         {
             direction = vertexPosition;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            // On the far plane: drawn after the solid meshes, the sky fills only what they left uncovered.
+            vec4 clip = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = clip.xyww;
         }
         """;
 
@@ -143,14 +145,20 @@ internal static class RaylibShaders
 
         vec3 smoothEdges(vec2 uv)
         {
-            vec3 nw = texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb;
-            vec3 ne = texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb;
-            vec3 sw = texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb;
-            vec3 se = texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb;
+            // The neighbours are whole texels away: read them unfiltered, which costs a quarter of a filtered read.
+            ivec2 size = textureSize(texture0, 0);
+            ivec2 at = ivec2(uv * vec2(size));
+            ivec2 last = size - 1;
+            vec3 nw = texelFetch(texture0, clamp(at + ivec2(-1, -1), ivec2(0), last), 0).rgb;
+            vec3 ne = texelFetch(texture0, clamp(at + ivec2(1, -1), ivec2(0), last), 0).rgb;
+            vec3 sw = texelFetch(texture0, clamp(at + ivec2(-1, 1), ivec2(0), last), 0).rgb;
+            vec3 se = texelFetch(texture0, clamp(at + ivec2(1, 1), ivec2(0), last), 0).rgb;
             vec3 m = texture(texture0, uv).rgb;
             float lnw = dot(nw, LUMA), lne = dot(ne, LUMA), lsw = dot(sw, LUMA), lse = dot(se, LUMA), lm = dot(m, LUMA);
             float lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
             float hi = max(lm, max(max(lnw, lne), max(lsw, lse)));
+            // Flat areas (most of the picture) have no edge to smooth: skip the four taps along it.
+            if (hi - lo < max(0.0312, hi * 0.125)) return m;
             vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lnw + lsw) - (lne + lse));
             float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
             float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);

@@ -26,6 +26,15 @@ public sealed class Mesh
 
     public int version { get; private set; }
 
+    /// <summary>Raised by <see cref="MarkVerticesMoved"/>: positions and normals changed, nothing else did.</summary>
+    public int vertexVersion { get; private set; }
+
+    /// <summary>
+    /// Vertices from this index on are rewritten in place while the mesh is drawn (moving parts of a batch);
+    /// the backend refreshes only those when <see cref="vertexVersion"/> changes.
+    /// </summary>
+    public int movingVertexStart { get; set; } = int.MaxValue;
+
     /// <summary>The backend's upload of this mesh, if any (the engine never looks inside).</summary>
     public object? NativeHandle { get; set; }
 
@@ -123,6 +132,9 @@ public sealed class Mesh
 
     /// <summary>Tells the backend that arrays were edited in place.</summary>
     public void MarkModified() => version++;
+
+    /// <summary>Tells the backend that positions and normals from <see cref="movingVertexStart"/> on were edited in place.</summary>
+    public void MarkVerticesMoved() => vertexVersion++;
 
     public void RecalculateBounds()
     {

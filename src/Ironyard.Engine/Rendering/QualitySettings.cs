@@ -34,6 +34,13 @@ public static class QualitySettings
         set => State.shadowDistance = value;
     }
 
+    /// <summary>Texels along each side of the sun's depth map: a power of two from 256 to 4096.</summary>
+    public static int shadowMapSize
+    {
+        get => State.shadowMapSize;
+        set => State.shadowMapSize = value;
+    }
+
     /// <summary>When set, the 3D image is drawn at exactly this size and stretched to the window (low quality).</summary>
     public static Resolution? renderResolution
     {

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Ironyard.Engine.Rendering;
 
 /// <summary>One world's graphics options (see <see cref="QualitySettings"/>); the backend reads them every frame.</summary>
@@ -13,6 +15,8 @@ public sealed class QualityState
         set => vSync = Math.Clamp(value, 0, 1);
     }
 
+    private int mapSize = 2048;
+
     /// <summary>The full-screen finish (vignette and colour grade).</summary>
     public bool postProcessing { get; set; } = true;
 
@@ -20,6 +24,13 @@ public sealed class QualityState
 
     /// <summary>How far from the camera shadows are drawn, in world units.</summary>
     public float shadowDistance { get; set; } = 60f;
+
+    /// <summary>Texels along each side of the sun's depth map: a power of two from 256 to 4096.</summary>
+    public int shadowMapSize
+    {
+        get => mapSize;
+        set => mapSize = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Clamp(value, 256, 4096));
+    }
 
     /// <summary>When set, the 3D image is drawn at exactly this size and stretched to the window (low quality).</summary>
     public Resolution? renderResolution { get; set; }

@@ -8,4 +8,13 @@ public sealed class RenderCounters
 
     /// <summary>Triangles of the meshes drawn in the last frame.</summary>
     public long triangles { get; set; }
+
+    /// <summary>Mesh draws of the last frame's shadow pass.</summary>
+    public int shadowPassDrawCalls { get; set; }
+
+    /// <summary>Mesh draws of the last frame's pass of the main camera (sky, lines and particles apart).</summary>
+    public int mainPassDrawCalls { get; set; }
+
+    /// <summary>Distinct material names among those mesh draws.</summary>
+    public int mainPassMaterials { get; set; }
 }

@@ -18,4 +18,13 @@ public static class RenderStats
         get => Runtime.CurrentOrNull?.RenderStats.triangles ?? 0;
         set => Runtime.Current.RenderStats.triangles = value;
     }
+
+    /// <summary>Mesh draws of the last frame's shadow pass.</summary>
+    public static int shadowPassDrawCalls => Runtime.CurrentOrNull?.RenderStats.shadowPassDrawCalls ?? 0;
+
+    /// <summary>Mesh draws of the last frame's pass of the main camera (sky, lines and particles apart).</summary>
+    public static int mainPassDrawCalls => Runtime.CurrentOrNull?.RenderStats.mainPassDrawCalls ?? 0;
+
+    /// <summary>Distinct material names among the main camera's mesh draws.</summary>
+    public static int mainPassMaterials => Runtime.CurrentOrNull?.RenderStats.mainPassMaterials ?? 0;
 }

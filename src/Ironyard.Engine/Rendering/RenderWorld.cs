@@ -15,6 +15,16 @@ internal sealed class RenderWorld
     public readonly List<Renderer> renderers = [];
     public readonly List<Light> lights = [];
     public readonly List<ParticleEffect> particles = [];
+    public readonly List<PartBatch> batches = [];
+
+    /// <summary>Brings every batch's moving parts to their present pose (once per drawn frame, before culling).</summary>
+    public void RefreshBatches()
+    {
+        foreach (var batch in batches)
+        {
+            batch.Refresh();
+        }
+    }
 
     public static RenderWorld Of(Runtime runtime) => Worlds.GetValue(runtime, _ => new RenderWorld());
 

@@ -56,6 +56,9 @@ public abstract class Renderer : Component
     /// <summary>Whether shadows fall on this renderer's surfaces.</summary>
     public bool receiveShadows { get; set; } = true;
 
+    /// <summary>The batch that draws this renderer in its place, if any; the backend then skips it.</summary>
+    public PartBatch? batch { get; internal set; }
+
     /// <summary>The world-space box around what this renderer draws.</summary>
     public abstract Bounds bounds { get; }
 

@@ -95,6 +95,8 @@ public sealed class OptionsGame : Behaviour
         QualitySettings.postProcessing = level == 2;
         var shadows = level == 0 ? LightShadows.None : LightShadows.Soft;
         QualitySettings.shadows = level != 0;
+        // Medium's half-size map softens shadow edges a little and costs a quarter of high's texels.
+        QualitySettings.shadowMapSize = level == 2 ? 2048 : 1024;
         if (dirLight != null)
         {
             dirLight.shadows = shadows;

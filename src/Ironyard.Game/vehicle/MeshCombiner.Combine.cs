@@ -1,4 +1,5 @@
 using Ironyard.Engine.Rendering;
+using Ironyard.Game.Combat;
 
 namespace Ironyard.Game.Vehicle;
 
@@ -45,15 +46,24 @@ public sealed partial class MeshCombiner
 
         var filter = GetComponent<MeshFilter>() ?? gameObject.AddComponent<MeshFilter>();
         var own = GetComponent<MeshRenderer>() ?? gameObject.AddComponent<MeshRenderer>();
-        if (parts.Count > 0)
+        var batch = GetComponent<PartBatch>() ?? gameObject.AddComponent<PartBatch>();
+        // Everything else the vehicle draws (cabin, wheels, rollers, treads, turrets) joins the same mesh and
+        // is rewritten at its pose each drawn frame: one draw per material for the whole vehicle.
+        var merged = new HashSet<MeshRenderer>(meshFilters.Select(f => f.GetComponent<MeshRenderer>()).OfType<MeshRenderer>());
+        batch.Release();
+        var moving = root == null ? [] : root.GetComponentsInChildren<MeshRenderer>(true)
+            .Where(r => r != own && !merged.Contains(r) && r.gameObject.layer != radar.RadarLayer && r.castShadows == own.castShadows && r.receiveShadows == own.receiveShadows)
+            .ToArray();
+        var (combined, distinct) = batch.Build(parts, moving);
+        if (distinct.Length > 0)
         {
-            var (combined, distinct) = MeshCombine.Combine(parts);
             combined.name = "Combined vehicle";
             filter.sharedMesh = combined;
             own.sharedMaterials = distinct;
         }
         else
         {
+            batch.Release();
             filter.sharedMesh = null;
             own.sharedMaterials = [];
         }

@@ -68,11 +68,17 @@ public sealed class ArenaSceneTests : IDisposable
         world.Host.RunSeconds(2.5);
         var vehicle = Player();
 
-        // The cabin is a fixed child of the template and keeps its own renderer.
+        // Block roots are merged once; the cabin, wheels and turret are batched into the same mesh, each
+        // keeping its own renderer (still enabled, skipped by the backend) to say where and whether it shows.
         var merged = vehicle.listBlock.Skip(1).Select(b => b.GetComponent<MeshRenderer>()!).ToList();
         Assert.All(merged, r => Assert.False(r.enabled));
-        var names = merged.SelectMany(r => r.sharedMaterials).Select(m => m.name).Distinct().ToList();
-        var combined = vehicle.meshCombiner!.GetComponent<MeshFilter>()!.sharedMesh!;
+        var batch = vehicle.meshCombiner!.GetComponent<PartBatch>()!;
+        var moving = vehicle.GetComponentsInChildren<MeshRenderer>(true).Where(r => !merged.Contains(r) && r.gameObject != batch.gameObject).ToList();
+        Assert.NotEmpty(moving);
+        Assert.All(moving, r => Assert.Same(batch, r.batch));
+        var names = merged.Concat(moving).SelectMany(r => r.sharedMaterials).Select(m => m.name).Distinct().ToList();
+        var combined = vehicle.meshCombiner.GetComponent<MeshFilter>()!.sharedMesh!;
+        Assert.Same(batch.batchedMesh, combined);
         Assert.Equal(names.Count, combined.subMeshCount);
         Assert.Equal(names.Order(), vehicle.meshCombiner.GetComponent<MeshRenderer>()!.sharedMaterials.Select(m => m.name).Order());
     }

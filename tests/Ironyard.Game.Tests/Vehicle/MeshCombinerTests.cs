@@ -43,7 +43,8 @@ public sealed class MeshCombinerTests : IDisposable
         var (_, combiner) = Combine("Steel", "Steel");
         var first = combiner.meshFilters[0].GetComponent<MeshRenderer>()!.sharedMaterials[0];
         var materials = combiner.GetComponent<MeshRenderer>()!.sharedMaterials;
-        Assert.Single(materials);
+        // The cabin's paint joins after the blocks' materials.
+        Assert.Equal(["Steel", "Paint"], materials.Select(m => m.name));
         Assert.Same(first, materials[0]);
     }
 
@@ -52,7 +53,7 @@ public sealed class MeshCombinerTests : IDisposable
     {
         var vehicle = VehicleRig.Vehicle(world.Host, "V", Vector3.Zero);
         VehicleRig.Attach(vehicle, "ok", new Vector3(1f, 0f, 0f), 10f, [], material: "Steel");
-        var odd = VehicleRig.Attach(vehicle, "odd", new Vector3(2f, 0f, 0f), 10f, [], material: "Paint");
+        var odd = VehicleRig.Attach(vehicle, "odd", new Vector3(2f, 0f, 0f), 10f, [], material: "Odd");
         var twoParts = MeshPrimitives.Box(1f);
         twoParts.subMeshCount = 2;
         twoParts.SetTriangles(twoParts.GetTriangles(0), 1);
@@ -61,20 +62,20 @@ public sealed class MeshCombinerTests : IDisposable
         vehicle.meshCombiner!.combineB = true;
         world.Host.Step();
 
-        Assert.Equal(["Steel"], vehicle.meshCombiner.GetComponent<MeshRenderer>()!.sharedMaterials.Select(m => m.name));
+        Assert.Equal(["Steel", "Paint"], vehicle.meshCombiner.GetComponent<MeshRenderer>()!.sharedMaterials.Select(m => m.name));
         Assert.False(odd.GetComponent<MeshRenderer>()!.enabled);
     }
 
     [Fact]
     public void AFallenBlockIsLeftOutOfTheNextCombinationAndStaysVisible()
     {
-        var (vehicle, combiner) = Combine("Steel", "Paint");
+        var (vehicle, combiner) = Combine("Steel", "Rust");
         var fallen = vehicle.listBlock[2].GetComponent<ConnectionPoint>()!;
         fallen.CreateRigidbody();
         combiner.combineB = true;
         world.Host.Step();
 
-        Assert.Equal(["Steel"], combiner.GetComponent<MeshRenderer>()!.sharedMaterials.Select(m => m.name));
+        Assert.Equal(["Steel", "Paint"], combiner.GetComponent<MeshRenderer>()!.sharedMaterials.Select(m => m.name));
         Assert.True(fallen.GetComponent<MeshRenderer>()!.enabled);
         Assert.DoesNotContain(fallen.GetComponent<MeshFilter>(), combiner.meshFilters);
     }

@@ -13,34 +13,43 @@ public static partial class EffectPrefabs
     /// <summary>Ignore Raycast: shots and sight lines pass a grenade in flight or on the ground.</summary>
     private const int GrenadeLayer = 2;
 
-    private static readonly Lazy<Mesh> RocketTube = new(() => MeshPrimitives.Cylinder(0.07f, 0.56f, 16, MeshAxis.Z));
-    private static readonly Lazy<Mesh> RocketNose = new(() => MeshPrimitives.Sphere(0.07f, 16, 10));
-    private static readonly Lazy<Mesh> RocketFin = new(() => MeshPrimitives.Box(new Vector3(0.015f, 0.1f, 0.14f)));
-    private static readonly Lazy<Mesh> RocketNozzle = new(() => MeshPrimitives.Cylinder(0.05f, 0.05f, 12, MeshAxis.Z));
-    private static readonly Lazy<Mesh> GrenadeShell = new(() => MeshPrimitives.Sphere(GrenadeRadius, 18, 12));
-    private static readonly Lazy<Mesh> GrenadeBand = new(() => MeshPrimitives.Cylinder(GrenadeRadius * 1.04f, 0.03f, 18, MeshAxis.Z));
-    private static readonly Lazy<Mesh> GrenadeCap = new(() => MeshPrimitives.Cylinder(0.035f, 0.05f, 10, MeshAxis.Z));
-
     private static readonly Material RocketBodyMaterial = new("RocketBody", new Color(0.58f, 0.6f, 0.55f));
     private static readonly Material WarheadMaterial = new("Warhead", new Color(0.82f, 0.12f, 0.08f));
     private static readonly Material FinMaterial = new("RocketFin", new Color(0.22f, 0.24f, 0.22f));
     private static readonly Material GrenadeMaterial = new("GrenadeShell", new Color(0.14f, 0.16f, 0.13f));
     private static readonly Material BrassMaterial = new("GrenadeBrass", new Color(0.72f, 0.56f, 0.24f));
 
+    // Each projectile is one mesh with a sub-mesh per material: dozens fly at once, so a draw per piece adds up.
+    private static readonly Lazy<(Mesh Mesh, Material[] Materials)> RocketShape = new(() =>
+    {
+        var fin = MeshPrimitives.Box(new Vector3(0.015f, 0.1f, 0.14f));
+        var pieces = new List<(Mesh, Material[], Matrix4x4)>
+        {
+            (MeshPrimitives.Cylinder(0.07f, 0.56f, 16, MeshAxis.Z), [RocketBodyMaterial], Matrix4x4.Identity),
+            (MeshPrimitives.Sphere(0.07f, 16, 10), [WarheadMaterial], Matrix4x4.CreateScale(1f, 1f, 1.9f) * Matrix4x4.CreateTranslation(0f, 0f, 0.28f)),
+            (MeshPrimitives.Cylinder(0.05f, 0.05f, 12, MeshAxis.Z), [FinMaterial], Matrix4x4.CreateTranslation(0f, 0f, -0.3f)),
+        };
+        for (var i = 0; i < 4; i++)
+        {
+            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f * i);
+            pieces.Add((fin, [FinMaterial], Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(Vector3.Transform(new Vector3(0f, 0.1f, -0.22f), turn))));
+        }
+
+        return MeshCombine.Combine(pieces);
+    });
+
+    private static readonly Lazy<(Mesh Mesh, Material[] Materials)> GrenadeShape = new(() => MeshCombine.Combine(
+    [
+        (MeshPrimitives.Sphere(GrenadeRadius, 18, 12), [GrenadeMaterial], Matrix4x4.CreateScale(1f, 1f, 1.25f)),
+        (MeshPrimitives.Cylinder(GrenadeRadius * 1.04f, 0.03f, 18, MeshAxis.Z), [BrassMaterial], Matrix4x4.Identity),
+        (MeshPrimitives.Cylinder(0.035f, 0.05f, 10, MeshAxis.Z), [BrassMaterial], Matrix4x4.CreateTranslation(0f, 0f, GrenadeRadius * 1.2f)),
+    ]));
+
     /// <summary>A grey tube with a red nose and four fins, trailing smoke from its tail along +Z flight.</summary>
     private static void BuildRocket(GameObject root)
     {
         var audio = QuietSource(root);
-        var body = Child(root.transform, "RocketBody", Vector3.Zero, Quaternion.Identity);
-        Part(body.transform, "Tube", RocketTube.Value, RocketBodyMaterial, Vector3.Zero);
-        Part(body.transform, "Nose", RocketNose.Value, WarheadMaterial, new Vector3(0f, 0f, 0.28f), scale: new Vector3(1f, 1f, 1.9f));
-        Part(body.transform, "Nozzle", RocketNozzle.Value, FinMaterial, new Vector3(0f, 0f, -0.3f));
-        for (var i = 0; i < 4; i++)
-        {
-            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f * i);
-            var offset = Vector3.Transform(new Vector3(0f, 0.1f, -0.22f), turn);
-            Part(body.transform, "Fin" + i, RocketFin.Value, FinMaterial, offset, turn);
-        }
+        var body = Part(root.transform, "RocketBody", RocketShape.Value.Mesh, RocketShape.Value.Materials, Vector3.Zero);
 
         var trail = Child(root.transform, "Trail", new Vector3(0f, 0f, -0.33f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
         var smoke = trail.AddComponent<ParticleEffect>();
@@ -79,10 +88,7 @@ public static partial class EffectPrefabs
         // Light, so the launch force of 850 + 11 × distance carries about that far at the barrel's lift.
         body.mass = 1f;
         root.AddComponent<SphereCollider>().radius = GrenadeRadius;
-        var shell = Child(root.transform, "Shell", Vector3.Zero, Quaternion.Identity);
-        Part(shell.transform, "Body", GrenadeShell.Value, GrenadeMaterial, Vector3.Zero, scale: new Vector3(1f, 1f, 1.25f));
-        Part(shell.transform, "Band", GrenadeBand.Value, BrassMaterial, Vector3.Zero);
-        Part(shell.transform, "Cap", GrenadeCap.Value, BrassMaterial, new Vector3(0f, 0f, GrenadeRadius * 1.2f));
+        var shell = Part(root.transform, "Shell", GrenadeShape.Value.Mesh, GrenadeShape.Value.Materials, Vector3.Zero);
 
         var grenade = root.AddComponent<Grenage>();
         grenade.grenadeMesh = [shell];

@@ -72,7 +72,7 @@ public static partial class EffectPrefabs
         return go;
     }
 
-    private static GameObject Part(Transform parent, string name, Mesh mesh, Material material, Vector3 localPosition, Quaternion? localRotation = null, Vector3? scale = null)
+    private static GameObject Part(Transform parent, string name, Mesh mesh, Material[] materials, Vector3 localPosition, Quaternion? localRotation = null, Vector3? scale = null)
     {
         var go = Child(parent, name, localPosition, localRotation ?? Quaternion.Identity);
         if (scale is { } s)
@@ -82,7 +82,7 @@ public static partial class EffectPrefabs
 
         go.AddComponent<MeshFilter>().sharedMesh = mesh;
         var renderer = go.AddComponent<MeshRenderer>();
-        renderer.sharedMaterial = material;
+        renderer.sharedMaterials = materials;
         // Small fast things cast shadows nobody can follow.
         renderer.castShadows = false;
         return go;

@@ -101,7 +101,9 @@ public sealed class BlobShadows : Behaviour
     // radius of a disc that covers them.
     private (Vector3 Centre, float Radius) Footprint(VehicleControll vehicle)
     {
+        // Every block and part by its own box: the combined mesh's one box grows as the vehicle turns.
         vehicle.GetComponentsInChildren(renderers);
+        renderers.RemoveAll(r => r.GetComponent<PartBatch>() != null);
         if (renderers.Count == 0)
         {
             return (Vector3.Zero, 1f);

@@ -1,0 +1,20 @@
+using System.Numerics;
+using Ironyard.Engine.Mathematics;
+
+namespace Ironyard.Engine.Rendering;
+
+/// <summary>One moving renderer inside a <see cref="PartBatch"/>: where its vertices sit and the pose they were written at.</summary>
+internal sealed class BatchedPart(MeshRenderer renderer, Mesh source, Material[] materials, int firstVertex, bool mirrored)
+{
+    public MeshRenderer? renderer = renderer;
+    public readonly Mesh source = source;
+    public readonly int sourceVersion = source.version;
+    public readonly Material[] materials = materials;
+    public readonly int firstVertex = firstVertex;
+    public readonly bool mirrored = mirrored;
+    public Matrix4x4 pose;
+    public Bounds box;
+
+    /// <summary>Whether its vertices hold the part (false: collapsed to a point, drawing nothing).</summary>
+    public bool shown;
+}

@@ -1,0 +1,315 @@
+using System.Numerics;
+using Ironyard.Engine.Core;
+using Ironyard.Engine.Mathematics;
+
+namespace Ironyard.Engine.Rendering;
+
+/// <summary>
+/// One mesh with a sub-mesh per material for a whole assembly: fixed pieces merged once, moving renderers
+/// (wheels, rollers, turrets) copied in at their current pose on every drawn frame, so the assembly costs one
+/// draw per material in every pass. The moving renderers keep their own state and still decide what is
+/// drawn: the backend skips them while they are batched, a hidden one collapses to nothing, and one that
+/// leaves the assembly (a block knocked off), changes mesh or materials, or is destroyed is let go and draws
+/// itself again.
+/// </summary>
+/// <remarks>Poses are taken relative to the common root, so a moving vehicle does not rewrite its parts.</remarks>
+public sealed class PartBatch : Component
+{
+    private readonly List<BatchedPart> parts = [];
+    private Mesh? mesh;
+    private Bounds? fixedBounds;
+
+    /// <summary>The merged mesh of the last <see cref="Build"/>, in this object's space.</summary>
+    public Mesh? batchedMesh => mesh;
+
+    /// <summary>The moving renderers the batch draws at present.</summary>
+    public IEnumerable<MeshRenderer> movingParts => parts.Select(p => p.renderer).OfType<MeshRenderer>().Where(r => r.IsAlive);
+
+    /// <summary>
+    /// Merges <paramref name="fixedParts"/> (moved by their matrix into this object's space) and takes over
+    /// <paramref name="moving"/>. Materials with the same name share a sub-mesh, in the order first met.
+    /// Renderers without materials for every sub-mesh, or under another root, are left to draw themselves.
+    /// </summary>
+    public (Mesh mesh, Material[] materials) Build(IEnumerable<(Mesh mesh, Material[] materials, Matrix4x4 localToTarget)> fixedParts, IEnumerable<MeshRenderer> moving)
+    {
+        Release();
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var fixedTris = new List<List<int>>();
+        var movingTris = new List<List<int>>();
+        var merged = new List<Material>();
+        var slotOfName = new Dictionary<string, int>(StringComparer.Ordinal);
+
+        foreach (var (source, materials, matrix) in fixedParts)
+        {
+            Append(source, materials, matrix, fixedTris);
+        }
+
+        var fixedCount = positions.Count;
+        var toTarget = RootToHere();
+        foreach (var renderer in moving)
+        {
+            if (renderer == null || renderer.batch != null || renderer.transform.root != transform.root || renderer.mesh is not { } source)
+            {
+                continue;
+            }
+
+            var materials = renderer.MaterialsNoCopy;
+            if (materials.Length < source.subMeshCount || materials.Any(m => m == null))
+            {
+                continue;
+            }
+
+            var pose = PoseInRoot(renderer.transform) * toTarget;
+            var part = new BatchedPart(renderer, source, materials, positions.Count, pose.GetDeterminant() < 0f) { pose = pose, shown = true };
+            Append(source, materials, pose, movingTris);
+            part.box = source.vertexCount == 0 ? new Bounds(Vector3.Transform(Vector3.Zero, pose), Vector3.Zero) : BoundsOf(positions, part.firstVertex, source.vertexCount);
+            parts.Add(part);
+            renderer.batch = this;
+        }
+
+        mesh = new Mesh("Batched " + gameObject.name)
+        {
+            vertices = positions.ToArray(),
+            normals = normals.ToArray(),
+            uv = uvs.ToArray(),
+            subMeshCount = merged.Count,
+            movingVertexStart = fixedCount,
+        };
+        // Fixed triangles first, so that in every sub-mesh the moving vertices come last and refresh as one run.
+        for (var s = 0; s < merged.Count; s++)
+        {
+            mesh.SetTriangles([.. fixedTris[s], .. movingTris[s]], s);
+        }
+
+        fixedBounds = fixedCount == 0 ? null : BoundsOf(positions, 0, fixedCount);
+        mesh.bounds = Refreshed();
+        return (mesh, merged.ToArray());
+
+        void Append(Mesh source, Material[] materials, Matrix4x4 matrix, List<List<int>> into)
+        {
+            var baseIndex = positions.Count;
+            var vertices = source.vertices;
+            var sourceNormals = source.normals;
+            var sourceUvs = source.uv;
+            var normalMatrix = NormalMatrix(matrix);
+            for (var i = 0; i < vertices.Length; i++)
+            {
+                positions.Add(Vector3.Transform(vertices[i], matrix));
+                normals.Add(Normal(i < sourceNormals.Length ? sourceNormals[i] : Vector3.UnitY, normalMatrix));
+                uvs.Add(i < sourceUvs.Length ? sourceUvs[i] : Vector2.Zero);
+            }
+
+            // A mirroring matrix turns faces inside out unless their winding is reversed as well.
+            var mirrored = matrix.GetDeterminant() < 0f;
+            for (var j = 0; j < Math.Min(source.subMeshCount, materials.Length); j++)
+            {
+                if (materials[j] is not { } material)
+                {
+                    continue;
+                }
+
+                if (!slotOfName.TryGetValue(material.name, out var slot))
+                {
+                    slot = merged.Count;
+                    slotOfName[material.name] = slot;
+                    merged.Add(material);
+                    fixedTris.Add([]);
+                    movingTris.Add([]);
+                }
+
+                var target = into[slot];
+                var tris = source.GetTriangles(j);
+                for (var t = 0; t + 2 < tris.Length; t += 3)
+                {
+                    target.Add(baseIndex + tris[t]);
+                    target.Add(baseIndex + (mirrored ? tris[t + 2] : tris[t + 1]));
+                    target.Add(baseIndex + (mirrored ? tris[t + 1] : tris[t + 2]));
+                }
+            }
+        }
+    }
+
+    /// <summary>Lets every moving renderer go (they draw themselves again) and forgets the mesh.</summary>
+    public void Release()
+    {
+        foreach (var part in parts)
+        {
+            if (part.renderer is { } r && ReferenceEquals(r.batch, this))
+            {
+                r.batch = null;
+            }
+        }
+
+        parts.Clear();
+        mesh = null;
+        fixedBounds = null;
+    }
+
+    /// <summary>Writes the moving parts at their present pose; the backend calls it once per drawn frame.</summary>
+    internal void Refresh()
+    {
+        if (mesh == null || parts.Count == 0)
+        {
+            return;
+        }
+
+        var bounds = Refreshed();
+        mesh.bounds = bounds;
+    }
+
+    internal override void OnActivationChanged(bool active) =>
+        RenderWorld.Set(RenderWorld.Of(gameObject.Runtime).batches, this, active);
+
+    internal override void OnRemoved()
+    {
+        Release();
+        RenderWorld.Set(RenderWorld.Of(gameObject.Runtime).batches, this, false);
+    }
+
+    private Bounds Refreshed()
+    {
+        var m = mesh!;
+        var positions = m.vertices;
+        var normals = m.normals;
+        var toTarget = RootToHere();
+        var root = transform.root;
+        var moved = false;
+        var bounds = fixedBounds;
+        foreach (var part in parts)
+        {
+            if (part.renderer is not { } r)
+            {
+                continue;
+            }
+
+            if (!r.IsAlive || r.transform.root != root || !ReferenceEquals(r.MaterialsNoCopy, part.materials) || !ReferenceEquals(r.mesh, part.source) || part.source.version != part.sourceVersion)
+            {
+                Let(part);
+                continue;
+            }
+
+            if (!r.enabled || !r.gameObject.activeInHierarchy)
+            {
+                if (part.shown)
+                {
+                    Collapse(part, positions);
+                    moved = true;
+                }
+
+                continue;
+            }
+
+            var pose = PoseInRoot(r.transform) * toTarget;
+            if (!part.shown || pose != part.pose)
+            {
+                if (pose.GetDeterminant() < 0f != part.mirrored)
+                {
+                    Let(part);
+                    continue;
+                }
+
+                Write(part, pose, positions, normals);
+                moved = true;
+            }
+
+            if (bounds is { } b)
+            {
+                b.Encapsulate(part.box);
+                bounds = b;
+            }
+            else
+            {
+                bounds = part.box;
+            }
+        }
+
+        if (moved)
+        {
+            m.MarkVerticesMoved();
+        }
+
+        return bounds ?? new Bounds(Vector3.Zero, Vector3.Zero);
+
+        void Let(BatchedPart part)
+        {
+            if (part.renderer is { } r && ReferenceEquals(r.batch, this))
+            {
+                r.batch = null;
+            }
+
+            part.renderer = null;
+            if (part.shown)
+            {
+                Collapse(part, positions);
+                moved = true;
+            }
+        }
+    }
+
+    private static void Write(BatchedPart part, Matrix4x4 pose, Vector3[] positions, Vector3[] normals)
+    {
+        var source = part.source.vertices;
+        var sourceNormals = part.source.normals;
+        var normalMatrix = NormalMatrix(pose);
+        var lo = new Vector3(float.MaxValue);
+        var hi = new Vector3(float.MinValue);
+        for (var i = 0; i < source.Length; i++)
+        {
+            var p = Vector3.Transform(source[i], pose);
+            positions[part.firstVertex + i] = p;
+            normals[part.firstVertex + i] = Normal(i < sourceNormals.Length ? sourceNormals[i] : Vector3.UnitY, normalMatrix);
+            lo = Vector3.Min(lo, p);
+            hi = Vector3.Max(hi, p);
+        }
+
+        part.pose = pose;
+        // From the vertices written, not the source's box turned: a turned box overstates what is drawn.
+        part.box = source.Length == 0 ? new Bounds(Vector3.Transform(Vector3.Zero, pose), Vector3.Zero) : Bounds.FromMinMax(lo, hi);
+        part.shown = true;
+    }
+
+    // Every vertex on one point: the part's triangles have no area and draw nothing.
+    private static void Collapse(BatchedPart part, Vector3[] positions)
+    {
+        var at = part.box.center;
+        Array.Fill(positions, at, part.firstVertex, part.source.vertexCount);
+        part.shown = false;
+    }
+
+    private Matrix4x4 RootToHere() => Matrix4x4.Invert(PoseInRoot(transform), out var inverse) ? inverse : Matrix4x4.Identity;
+
+    /// <summary>The transform's pose relative to its root, from local values only (exact while they stand still).</summary>
+    private static Matrix4x4 PoseInRoot(Transform t)
+    {
+        var pose = Matrix4x4.Identity;
+        for (var at = t; at.parent != null; at = at.parent)
+        {
+            pose *= Matrix4x4.CreateScale(at.localScale) * Matrix4x4.CreateFromQuaternion(at.localRotation) * Matrix4x4.CreateTranslation(at.localPosition);
+        }
+
+        return pose;
+    }
+
+    private static Matrix4x4 NormalMatrix(Matrix4x4 m) => Matrix4x4.Invert(m, out var inverse) ? Matrix4x4.Transpose(inverse) : m;
+
+    private static Vector3 Normal(Vector3 n, Matrix4x4 normalMatrix)
+    {
+        var t = Vector3.TransformNormal(n, normalMatrix);
+        return t.LengthSquared() > 1e-20f ? Vector3.Normalize(t) : Vector3.UnitY;
+    }
+
+    private static Bounds BoundsOf(List<Vector3> points, int start, int count)
+    {
+        var lo = points[start];
+        var hi = lo;
+        for (var i = start + 1; i < start + count; i++)
+        {
+            lo = Vector3.Min(lo, points[i]);
+            hi = Vector3.Max(hi, points[i]);
+        }
+
+        return Bounds.FromMinMax(lo, hi);
+    }
+}
