@@ -55,10 +55,7 @@ public sealed class CommandTests
     public void A_remote_call_reaches_every_client_and_a_command_on_the_server_runs_there_at_once()
     {
         using var rig = new NetRig();
-        var a = rig.Join();
-        var b = rig.Join();
-        var id = a.Manager.localPlayer!.netId;
-        rig.StepUntil(() => b.Manager.spawned.ContainsKey(id), "A's car on B");
+        var (a, b, id) = rig.JoinTwo();
         var onServer = rig.Server.CarOf(id);
 
         rig.Server.In(() => onServer.CmdName.Send("Set by the server"));

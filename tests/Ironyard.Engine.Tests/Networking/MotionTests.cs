@@ -10,10 +10,7 @@ public sealed class MotionTests
     public void Motion_reaches_the_other_clients_only_and_is_repeated_a_few_batches_after_it_stops()
     {
         using var rig = new NetRig();
-        var a = rig.Join();
-        var b = rig.Join();
-        var id = a.Manager.localPlayer!.netId;
-        rig.StepUntil(() => b.Manager.spawned.ContainsKey(id), "A's car on B");
+        var (a, b, id) = rig.JoinTwo();
         var car = rig.Server.CarOf(id);
         rig.Settle();
         var before = MotionBytes(rig.Server);
@@ -38,10 +35,7 @@ public sealed class MotionTests
     public void A_late_datagram_does_not_undo_a_newer_pose_and_entries_for_unseen_objects_are_passed_over()
     {
         using var rig = new NetRig();
-        var a = rig.Join();
-        var b = rig.Join();
-        var id = a.Manager.localPlayer!.netId;
-        rig.StepUntil(() => b.Manager.spawned.ContainsKey(id), "A's car on B");
+        var (a, b, id) = rig.JoinTwo();
         var toB = rig.Server.Manager.serverConnections.Single(c => c.Owned.All(o => o.netId != id));
 
         rig.Server.In(() => rig.Server.Manager.SendRaw(Motion(900, id, tick: 900, 9f), NetChannel.Unreliable, toB));

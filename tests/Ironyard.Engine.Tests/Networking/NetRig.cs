@@ -39,6 +39,16 @@ public sealed class NetRig : IDisposable
         return client;
     }
 
+    /// <summary>Two players, A and B, each with the other's car; <c>id</c> is A's car.</summary>
+    public (NetWorld A, NetWorld B, uint Id) JoinTwo()
+    {
+        var a = Join();
+        var b = Join();
+        var id = a.Manager.localPlayer!.netId;
+        StepUntil(() => b.Manager.spawned.ContainsKey(id), "A's car on B");
+        return (a, b, id);
+    }
+
     public void StepUntil(Func<bool> condition, string what, double capSeconds = 30)
     {
         var wall = Stopwatch.StartNew();

@@ -39,10 +39,7 @@ public sealed class SyncTests
     public void Changes_arrive_in_one_batch_per_interval_and_hooks_run_only_on_clients()
     {
         using var rig = new NetRig();
-        var a = rig.Join();
-        var b = rig.Join();
-        var id = a.Manager.localPlayer!.netId;
-        rig.StepUntil(() => b.Manager.spawned.ContainsKey(id), "A's car on B");
+        var (a, b, id) = rig.JoinTwo();
         var car = rig.Server.CarOf(id);
 
         // Values set between two batches travel once, as their last value.
