@@ -64,7 +64,15 @@ public sealed class ParticleEffect : Behaviour
         played = true;
         isEmitting = true;
         emitClock = 0f;
-        rateCarry = new float[layers.Count];
+        // Kept between plays: a muzzle flash plays on every shot.
+        if (rateCarry.Length == layers.Count)
+        {
+            Array.Clear(rateCarry);
+        }
+        else
+        {
+            rateCarry = new float[layers.Count];
+        }
         for (var i = 0; i < layers.Count; i++)
         {
             Emit(i, layers[i].burstCount);
