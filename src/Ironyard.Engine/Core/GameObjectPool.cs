@@ -23,23 +23,56 @@ public sealed class GameObjectPool(Prefab prefab, int capacity)
     /// <summary>A live object of the prefab at <paramref name="position"/>, switched on: a waiting one when there is one, else a new one.</summary>
     public GameObject Take(Vector3 position, Quaternion rotation, Transform? parent = null)
     {
-        while (idle.TryPop(out var go))
+        if (Waiting() is { } member)
         {
-            if (!go || go.GetComponent<PoolMember>() is not { } member)
-            {
-                continue;
-            }
-
-            member.state = PoolMember.State.Out;
-            var t = go.transform;
+            var t = member.transform;
             t.SetParent(parent, false);
             t.SetPositionAndRotation(position, rotation);
-            t.localScale = member.scale;
-            go.SetActive(true);
-            return go;
+            return Switch(member);
         }
 
-        var made = EngineObject.Instantiate(Prefab, position, rotation, parent);
+        return Mark(EngineObject.Instantiate(Prefab, position, rotation, parent));
+    }
+
+    /// <summary>As <see cref="Take(Vector3, Quaternion, Transform?)"/>, at the parent's origin, as instantiating under a parent puts it.</summary>
+    public GameObject Take(Transform parent)
+    {
+        if (Waiting() is { } member)
+        {
+            var t = member.transform;
+            t.SetParent(parent, false);
+            t.localPosition = Vector3.Zero;
+            t.localRotation = Quaternion.Identity;
+            return Switch(member);
+        }
+
+        return Mark(EngineObject.Instantiate(Prefab, parent));
+    }
+
+    private PoolMember? Waiting()
+    {
+        while (idle.TryPop(out var go))
+        {
+            if (go && go.GetComponent<PoolMember>() is { } member)
+            {
+                return member;
+            }
+        }
+
+        return null;
+    }
+
+    private static GameObject Switch(PoolMember member)
+    {
+        member.state = PoolMember.State.Out;
+        member.transform.localScale = member.scale;
+        var go = member.gameObject;
+        go.SetActive(true);
+        return go;
+    }
+
+    private GameObject Mark(GameObject made)
+    {
         var mark = made.AddComponent<PoolMember>();
         mark.pool = this;
         mark.scale = made.transform.localScale;
@@ -49,7 +82,7 @@ public sealed class GameObjectPool(Prefab prefab, int capacity)
     /// <summary>
     /// Gives <paramref name="go"/> back to its pool at the end of the frame, or after <paramref name="delay"/>
     /// seconds, as <see cref="EngineObject.Destroy"/> would remove it; an object from no pool is destroyed.
-    /// Releasing one already on its way back changes nothing.
+    /// Released again on its way back, it goes at the earlier of the two times, as a second Destroy would.
     /// </summary>
     public static void Release(GameObject? go, float delay = 0f)
     {
@@ -64,13 +97,16 @@ public sealed class GameObjectPool(Prefab prefab, int capacity)
             return;
         }
 
-        if (member.state != PoolMember.State.Out)
+        switch (member.state)
         {
-            return;
+            case PoolMember.State.Out:
+                member.state = PoolMember.State.Leaving;
+                go.Runtime.ScheduleRelease(member, delay);
+                break;
+            case PoolMember.State.Leaving:
+                go.Runtime.HastenRelease(member, delay);
+                break;
         }
-
-        member.state = PoolMember.State.Leaving;
-        go.Runtime.ScheduleRelease(member, delay);
     }
 
     /// <summary>Whether <paramref name="go"/> came from a pool and is out of it (not waiting, not on its way back).</summary>

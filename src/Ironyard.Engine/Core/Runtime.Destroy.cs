@@ -10,11 +10,25 @@ public sealed partial class Runtime
     private readonly Stack<List<GameObject>> spareSubtrees = new();
     private readonly Stack<List<Component>> spareComponents = new();
 
+    internal void ScheduleDestroy(EngineObject obj, float delay)
+    {
+        if (delay <= 0f)
+        {
+            destroyAtEndOfFrame.Add(obj);
+        }
+        else
+        {
+            destroyLater.Add((obj, time.time + delay));
+        }
+    }
+
     internal void ScheduleRelease(PoolMember member, float delay)
     {
         member.dueAt = time.time + Math.Max(0f, delay);
         releaseLater.Add(member);
     }
+
+    internal void HastenRelease(PoolMember member, float delay) => member.dueAt = Math.Min(member.dueAt, time.time + Math.Max(0f, delay));
 
     internal void CancelInvokesBelow(GameObject go)
     {
@@ -32,34 +46,29 @@ public sealed partial class Runtime
         }
     }
 
-    // Before the destroys, so a pool past its bound destroys in the same pass.
+    // Before the destroys, so a pool past its bound destroys in the same pass; in the order released.
     private void ProcessReleases()
     {
-        for (var i = releaseLater.Count - 1; i >= 0; i--)
+        var kept = 0;
+        for (var i = 0; i < releaseLater.Count; i++)
         {
             var member = releaseLater[i];
             if (member.IsDestroyed || member.pool is not { } pool)
             {
-                releaseLater.RemoveAt(i);
+                continue;
             }
-            else if (time.Reached(member.dueAt))
+
+            if (time.Reached(member.dueAt))
             {
-                releaseLater.RemoveAt(i);
                 pool.Return(member);
             }
+            else
+            {
+                releaseLater[kept++] = member;
+            }
         }
-    }
 
-    internal void ScheduleDestroy(EngineObject obj, float delay)
-    {
-        if (delay <= 0f)
-        {
-            destroyAtEndOfFrame.Add(obj);
-        }
-        else
-        {
-            destroyLater.Add((obj, time.time + delay));
-        }
+        releaseLater.RemoveRange(kept, releaseLater.Count - kept);
     }
 
     private void ProcessDestroys()

@@ -5,7 +5,8 @@ namespace Ironyard.Engine.Rendering;
 
 /// <summary>
 /// Camera-facing particles in world space (muzzle flashes, sparks, smoke, explosions). It plays when it
-/// starts, and once it has stopped emitting and its last particle has died it removes its object.
+/// starts (and again each time it is switched on after that), and once it has stopped emitting and its last
+/// particle has died it removes its object.
 /// </summary>
 public sealed class ParticleEffect : Behaviour
 {
@@ -103,7 +104,16 @@ public sealed class ParticleEffect : Behaviour
 
     protected internal override void Update() => Simulate(Time.deltaTime);
 
-    protected internal override void OnEnable() => RenderWorld.Set(RenderWorld.Of(gameObject.Runtime).particles, this, true);
+    protected internal override void OnEnable()
+    {
+        RenderWorld.Set(RenderWorld.Of(gameObject.Runtime).particles, this, true);
+        // Switched on again (a reused effect), it plays afresh, as it did when it started.
+        if (played && playOnAwake)
+        {
+            Clear();
+            Play();
+        }
+    }
 
     protected internal override void OnDisable() => RenderWorld.Set(RenderWorld.Of(gameObject.Runtime).particles, this, false);
 
@@ -163,7 +173,8 @@ public sealed class ParticleEffect : Behaviour
 
         if (played && !isPlaying && destroyWhenDone)
         {
-            Destroy(gameObject);
+            // Back to its pool, if it came from one.
+            GameObjectPool.Release(gameObject);
         }
     }
 

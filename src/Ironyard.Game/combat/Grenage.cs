@@ -79,5 +79,5 @@ public sealed class Grenage : Behaviour
     /// <summary>Pushes every body in the radius; every block collider in it spends the budget by its distance.</summary>
     public void SendDamage() => damageGrenage = ExplosionDamage.Apply(
         transform.position, radiusForce, damageGrenage, d => (int)d, mass => mass * 0.125f, !isClient, AI,
-        gunVehicle != null ? gunVehicle.PopUpText : null);
+        gunVehicle != null ? gunVehicle.PopUpTextCall : null);
 }

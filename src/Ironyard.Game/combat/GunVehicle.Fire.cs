@@ -59,11 +59,11 @@ public sealed partial class GunVehicle
                     PopUpText(roll, hit.point, hit.collider.transform.root);
                 }
 
-                var sparkles = SpawnEffect("PrefEffects/Sparkles", hit.point, Quaternion.LookRotation(hit.normal));
+                var sparkles = TakeEffect("PrefEffects/Sparkles", hit.point, Quaternion.LookRotation(hit.normal));
                 if (sparkles != null)
                 {
                     sparkles.transform.SetParent(hit.collider.transform, true);
-                    Destroy(sparkles, 2f);
+                    GameObjectPool.Release(sparkles, 2f);
                 }
             }
             else if (hit.collider.transform.parent is { } parent && parent != null && parent.GetComponent<ConnectionPoint>() is { } parentBlock && parentBlock != null)
@@ -149,7 +149,7 @@ public sealed partial class GunVehicle
     private void LaunchRocket(bool ai, bool isClient)
     {
         var muzzle = pointSpawnBullets!;
-        var rocket = SpawnEffect("PrefEffects/Rocket", muzzle.position, muzzle.rotation)?.GetComponent<Rrojectile>();
+        var rocket = TakeEffect("PrefEffects/Rocket", muzzle.position, muzzle.rotation)?.GetComponent<Rrojectile>();
         if (rocket == null)
         {
             return;
@@ -194,7 +194,7 @@ public sealed partial class GunVehicle
 
     private void Tracer(Vector3 from, Vector3 to)
     {
-        var trail = SpawnEffect("PrefEffects/TrailBullet", from, pointSpawnBullets!.rotation)?.GetComponent<TrailInstance>();
+        var trail = TakeEffect("PrefEffects/TrailBullet", from, pointSpawnBullets!.rotation)?.GetComponent<TrailInstance>();
         if (trail != null)
         {
             // The distance is not used by the tracer; 60 is what shots have always passed.
@@ -203,6 +203,18 @@ public sealed partial class GunVehicle
     }
 
     // The whole path at the call: joining it here would make a new string every shot.
+    private static GameObject? TakeEffect(string path, Vector3 position, Quaternion rotation)
+    {
+        var effect = EffectPool.Take(path, position, rotation);
+        if (effect == null)
+        {
+            Log.Warning($"Effect {LogText.Cut(path)} is not registered; the shot goes without it.");
+        }
+
+        return effect;
+    }
+
+    // A grenade is a body in the physics world: built for each throw, so a battle's physics stays as it was.
     private static GameObject? SpawnEffect(string path, Vector3 position, Quaternion rotation)
     {
         var prefab = Resources.Load<Prefab>(path);

@@ -56,7 +56,9 @@ public sealed class FightOverlayTests : IDisposable
 
         world.Host.RunSeconds(2);
         Assert.DoesNotContain(layer.Showing, t => t == merged || t == next);
-        Assert.True(merged == null && next == null, "a number outlived its animation");
+        // Off the screen and back in the pool for the next hits.
+        Assert.False(merged.gameObject.activeInHierarchy || next.gameObject.activeInHierarchy, "a number outlived its animation");
+        Assert.False(GameObjectPool.IsOut(merged.gameObject) || GameObjectPool.IsOut(next.gameObject));
     }
 
     [Fact]
