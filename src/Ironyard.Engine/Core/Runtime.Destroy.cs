@@ -6,9 +6,10 @@ public sealed partial class Runtime
     private readonly List<(EngineObject Target, double DueAt)> destroyLater = [];
     private readonly List<PoolMember> releaseLater = [];
 
-    // Lists for one destruction each, kept for the next: OnDestroy may destroy another object inside one.
+    // Lists for one destruction or switch each, kept for the next: OnDestroy may destroy another object inside one.
     private readonly Stack<List<GameObject>> spareSubtrees = new();
     private readonly Stack<List<Component>> spareComponents = new();
+    private readonly Stack<List<Transform>> spareChildren = new();
 
     internal void ScheduleDestroy(EngineObject obj, float delay)
     {

@@ -163,7 +163,10 @@ public sealed partial class Runtime : IDisposable
 
     internal void PropagateActivation(GameObject go, bool active)
     {
-        foreach (var c in go.components.ToArray())
+        // Copies, as callbacks may add or remove components and children; kept for the next switch.
+        var components = spareComponents.TryPop(out var keptComponents) ? keptComponents : [];
+        components.AddRange(go.components);
+        foreach (var c in components)
         {
             if (active)
             {
@@ -175,13 +178,20 @@ public sealed partial class Runtime : IDisposable
             }
         }
 
-        foreach (var child in go.transform.children.ToArray())
+        components.Clear();
+        spareComponents.Push(components);
+        var children = spareChildren.TryPop(out var keptChildren) ? keptChildren : [];
+        children.AddRange(go.transform.children);
+        foreach (var child in children)
         {
             if (child.gameObject.activeSelf)
             {
                 PropagateActivation(child.gameObject, active);
             }
         }
+
+        children.Clear();
+        spareChildren.Push(children);
     }
 
     internal void OnEnabledChanged(Behaviour b, bool enabled)

@@ -62,6 +62,13 @@ public sealed class ParticleEffect : Behaviour
 
     public void Play()
     {
+        // Room for its busiest moment from the start: a smoke trail growing its list mid-flight is garbage mid-fight.
+        var peak = Peak();
+        if (live.Capacity < peak)
+        {
+            live.Capacity = peak;
+        }
+
         played = true;
         isEmitting = true;
         emitClock = 0f;
@@ -78,6 +85,19 @@ public sealed class ParticleEffect : Behaviour
         {
             Emit(i, layers[i].burstCount);
         }
+    }
+
+    /// <summary>About the most particles the layers can have alive at once: the steady flow, plus a burst per pass a particle may outlive.</summary>
+    private int Peak()
+    {
+        var peak = 0f;
+        foreach (var layer in layers)
+        {
+            var passes = loop ? MathF.Ceiling(layer.maxLifetime / MathF.Max(duration, 1e-3f)) + 1f : 1f;
+            peak += layer.burstCount * passes + MathF.Ceiling(layer.rate * layer.maxLifetime) + 1f;
+        }
+
+        return (int)MathF.Min(peak, maxParticles);
     }
 
     /// <summary>Stops emitting; live particles finish their lives.</summary>

@@ -53,7 +53,7 @@ public sealed partial class GunVehicle
             var block = hit.collider.GetComponent<ConnectionPoint>();
             if (block != null)
             {
-                block.SendMessage("ApplyDamage", data);
+                block.TakeHit(data);
                 if (ShowsPopUps)
                 {
                     PopUpText(roll, hit.point, hit.collider.transform.root);
@@ -69,7 +69,7 @@ public sealed partial class GunVehicle
             else if (hit.collider.transform.parent is { } parent && parent != null && parent.GetComponent<ConnectionPoint>() is { } parentBlock && parentBlock != null)
             {
                 // A part collider of a block (a wheel, a turret) hands the hit to its block.
-                parentBlock.SendMessage("ApplyDamage", data);
+                parentBlock.TakeHit(data);
             }
 
             if (netController)
