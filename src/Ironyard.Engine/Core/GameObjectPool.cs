@@ -31,7 +31,11 @@ public sealed class GameObjectPool(Prefab prefab, int capacity)
             return Switch(member);
         }
 
-        return Mark(EngineObject.Instantiate(Prefab, position, rotation, parent));
+        // Marked before it wakes: a behaviour that releases its object from OnEnable must find it pooled.
+        using (Runtime.Current.SuspendActivation())
+        {
+            return Mark(EngineObject.Instantiate(Prefab, position, rotation, parent));
+        }
     }
 
     /// <summary>As <see cref="Take(Vector3, Quaternion, Transform?)"/>, at the parent's origin, as instantiating under a parent puts it.</summary>
@@ -46,7 +50,10 @@ public sealed class GameObjectPool(Prefab prefab, int capacity)
             return Switch(member);
         }
 
-        return Mark(EngineObject.Instantiate(Prefab, parent));
+        using (Runtime.Current.SuspendActivation())
+        {
+            return Mark(EngineObject.Instantiate(Prefab, parent));
+        }
     }
 
     private PoolMember? Waiting()
@@ -65,6 +72,7 @@ public sealed class GameObjectPool(Prefab prefab, int capacity)
     private static GameObject Switch(PoolMember member)
     {
         member.state = PoolMember.State.Out;
+        member.round++;
         member.transform.localScale = member.scale;
         var go = member.gameObject;
         go.SetActive(true);
@@ -75,6 +83,7 @@ public sealed class GameObjectPool(Prefab prefab, int capacity)
     {
         var mark = made.AddComponent<PoolMember>();
         mark.pool = this;
+        mark.round = 1;
         mark.scale = made.transform.localScale;
         return made;
     }
@@ -111,6 +120,9 @@ public sealed class GameObjectPool(Prefab prefab, int capacity)
 
     /// <summary>Whether <paramref name="go"/> came from a pool and is out of it (not waiting, not on its way back).</summary>
     public static bool IsOut(GameObject go) => go.GetComponent<PoolMember>() is { state: PoolMember.State.Out };
+
+    /// <summary>How many times <paramref name="go"/> has been taken from its pool (0 for an object from none): a new round is a new life.</summary>
+    public static int RoundOf(GameObject go) => go.GetComponent<PoolMember>() is { } member ? member.round : 0;
 
     internal void Return(PoolMember member)
     {

@@ -16,4 +16,5 @@ public sealed class PoolMember : Component
     internal State state;
     internal Vector3 scale = Vector3.One;
     internal double dueAt;
+    internal int round;
 }

@@ -101,6 +101,18 @@ public sealed class PoolTests : IDisposable
     }
 
     [Fact]
+    public void AnObjectThatReleasesItselfAsItWakesGoesBackFromItsFirstRound()
+    {
+        var pool = new GameObjectPool(new Prefab("Spark", root => root.AddComponent<GoneSoon>()), 4);
+        var spark = pool.Take(Vector3.Zero, Quaternion.Identity);
+        host.Step(6);
+        Assert.True(spark != null && !spark.activeSelf);
+        Assert.Same(spark, pool.Take(Vector3.Zero, Quaternion.Identity));
+        host.Step(6);
+        Assert.Equal(1, pool.IdleCount);
+    }
+
+    [Fact]
     public void AnObjectFromNoPoolIsDestroyedAsBefore()
     {
         var plain = EngineObject.Instantiate(prefab);
@@ -109,5 +121,10 @@ public sealed class PoolTests : IDisposable
         Assert.True(plain != null);
         host.Step(2);
         Assert.True(plain == null);
+    }
+
+    private sealed class GoneSoon : Behaviour
+    {
+        protected internal override void OnEnable() => GameObjectPool.Release(gameObject, 0.5f);
     }
 }
