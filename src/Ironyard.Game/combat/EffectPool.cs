@@ -34,7 +34,7 @@ public static class EffectPool
     // About what a four-opponent derby has out at its busiest; more are built as needed and not kept.
     private static int Bound(string path) => path switch
     {
-        "PrefEffects/Rocket" => 16,
+        "PrefEffects/Rocket" or "PrefEffects/Grenade" => 16,
         "PrefEffects/TextPopUpParent" => 16,
         _ => 48,
     };

@@ -165,7 +165,7 @@ public sealed partial class GunVehicle
     private void LaunchGrenade(bool ai, bool isClient)
     {
         var muzzle = pointSpawnBullets!;
-        var shell = SpawnEffect("PrefEffects/Grenade", muzzle.position, muzzle.rotation);
+        var shell = TakeEffect("PrefEffects/Grenade", muzzle.position, muzzle.rotation);
         if (shell == null)
         {
             return;
@@ -212,19 +212,6 @@ public sealed partial class GunVehicle
         }
 
         return effect;
-    }
-
-    // A grenade is a body in the physics world: built for each throw, so a battle's physics stays as it was.
-    private static GameObject? SpawnEffect(string path, Vector3 position, Quaternion rotation)
-    {
-        var prefab = Resources.Load<Prefab>(path);
-        if (prefab == null)
-        {
-            Log.Warning($"Effect {LogText.Cut(path)} is not registered; the shot goes without it.");
-            return null;
-        }
-
-        return Instantiate(prefab, position, rotation);
     }
 
     private static Vector2 RandomInsideUnitCircle()

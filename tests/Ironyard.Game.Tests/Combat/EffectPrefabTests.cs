@@ -39,6 +39,7 @@ public sealed class EffectPrefabTests : IDisposable
     [InlineData("TrailBullet", 1.5)]
     [InlineData("Sparkles", 2.5)]
     [InlineData("Rocket", 6.5)]
+    [InlineData("Grenade", 6.5)]
     [InlineData("TextPopUpParent", 1.5)]
     public void APooledEffectEndsBackInItsPoolAndComesOutAsNew(string name, double seconds)
     {
@@ -95,6 +96,13 @@ public sealed class EffectPrefabTests : IDisposable
             Assert.False(rocket.dest);
             Assert.True(rocket.rocket_mesh!.activeSelf && rocket.trail!.activeSelf && !rocket.Explosion!.activeSelf);
             Assert.Equal(0, rocket.trail.GetComponent<ParticleEffect>()!.particleCount);
+        }
+
+        if (effect.GetComponent<Grenage>() is { } grenade)
+        {
+            Assert.False(grenade.dest);
+            Assert.True(grenade.grenadeMesh.All(p => p.activeSelf) && !grenade.explosion!.activeSelf);
+            Assert.False(effect.GetComponent<Rigidbody>()!.isKinematic, "a loose body again");
         }
 
         if (effect.GetComponent<Dest_obj>() != null)
