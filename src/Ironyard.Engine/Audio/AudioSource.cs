@@ -143,7 +143,17 @@ public sealed class AudioSource : Behaviour
         var backend = Attach(context);
         if (!paused)
         {
-            oneShots.RemoveAll(s => !backend.IsPlaying(s.Voice));
+            // A loop, not RemoveAll: its predicate would hold the backend, a new closure every shot.
+            var kept = 0;
+            for (var i = 0; i < oneShots.Count; i++)
+            {
+                if (backend.IsPlaying(oneShots[i].Voice))
+                {
+                    oneShots[kept++] = oneShots[i];
+                }
+            }
+
+            oneShots.RemoveRange(kept, oneShots.Count - kept);
         }
 
         var scale = float.IsNaN(volumeScale) ? 0f : Math.Max(0f, volumeScale);

@@ -9,6 +9,9 @@ public sealed class NullAudioBackend : IAudioBackend
     private readonly Func<double> clock;
     private readonly Dictionary<int, double> clipLengths = [];
     private readonly Dictionary<int, SilentVoice> voices = [];
+
+    // Finished voices, for the next sounds: every shot plays one.
+    private readonly Stack<SilentVoice> spare = new();
     private int nextClip = 1;
     private int nextVoice = 1;
 
@@ -43,14 +46,30 @@ public sealed class NullAudioBackend : IAudioBackend
             return 0;
         }
 
-        var voice = new SilentVoice(length, volume, pitch, loop);
+        SilentVoice voice;
+        if (spare.TryPop(out var kept))
+        {
+            voice = kept;
+            voice.Reset(length, volume, pitch, loop);
+        }
+        else
+        {
+            voice = new SilentVoice(length, volume, pitch, loop);
+        }
+
         voice.Clock.Start(clock(), pitch);
         var id = nextVoice++;
         voices[id] = voice;
         return id;
     }
 
-    public void Stop(int voice) => voices.Remove(voice);
+    public void Stop(int voice)
+    {
+        if (voices.Remove(voice, out var v))
+        {
+            spare.Push(v);
+        }
+    }
 
     public void SetPaused(int voice, bool paused)
     {
@@ -106,6 +125,7 @@ public sealed class NullAudioBackend : IAudioBackend
             if (v.Finished(now))
             {
                 voices.Remove(id);
+                spare.Push(v);
             }
         }
     }

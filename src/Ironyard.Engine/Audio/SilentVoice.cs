@@ -3,19 +3,24 @@ namespace Ironyard.Engine.Audio;
 /// <summary>A voice of the silent mixer: only its position in time is real.</summary>
 internal sealed class SilentVoice
 {
-    private readonly double length;
+    private double length;
     private bool looping;
 
     // Where a voice that is not looping runs out: the clip's length, or the end of the pass a loop was in.
     private double end;
 
-    public SilentVoice(double length, float volume, float pitch, bool loop)
+    public SilentVoice(double length, float volume, float pitch, bool loop) => Reset(length, volume, pitch, loop);
+
+    /// <summary>As new, for a voice that has finished and plays another clip.</summary>
+    public void Reset(double clipLength, float volume, float pitch, bool loop)
     {
-        this.length = length;
-        end = length;
+        length = clipLength;
+        end = clipLength;
         looping = loop;
         Volume = volume;
         Pitch = pitch;
+        Paused = false;
+        Clock = default;
     }
 
     public VoiceClock Clock;

@@ -5,6 +5,9 @@ internal sealed class InvokeScheduler(Runtime runtime)
 {
     private readonly List<Entry> entries = [];
 
+    // Finished entries wait here for the next call: a timed call a shot would otherwise be an object a shot.
+    private readonly Stack<Entry> spare = new();
+
     public void Add(Behaviour owner, string methodName, float delay, float repeatRate)
     {
         var method = MessageDispatch.FindParameterless(owner.GetType(), methodName);
@@ -14,11 +17,22 @@ internal sealed class InvokeScheduler(Runtime runtime)
             return;
         }
 
-        entries.Add(new Entry(owner, methodName, () => method.Invoke(owner, null), runtime.time.time + Math.Max(0f, delay), repeatRate));
+        entries.Add(Make(owner, methodName, () => method.Invoke(owner, null), delay, repeatRate));
     }
 
-    public void Add(Behaviour owner, Action action, float delay) =>
-        entries.Add(new Entry(owner, null, action, runtime.time.time + Math.Max(0f, delay), -1f));
+    public void Add(Behaviour owner, Action action, float delay) => entries.Add(Make(owner, null, action, delay, -1f));
+
+    private Entry Make(Behaviour owner, string? methodName, Action call, float delay, float repeatRate)
+    {
+        var e = spare.TryPop(out var kept) ? kept : new Entry();
+        e.Owner = owner;
+        e.MethodName = methodName;
+        e.Call = call;
+        e.DueAt = runtime.time.time + Math.Max(0f, delay);
+        e.RepeatRate = repeatRate;
+        e.Cancelled = false;
+        return e;
+    }
 
     /// <summary>The game clock moved by <paramref name="by"/>: each call keeps the time it had left.</summary>
     public void ShiftDue(double by)
@@ -77,16 +91,32 @@ internal sealed class InvokeScheduler(Runtime runtime)
             runtime.Guard(e.Owner, e.MethodName ?? "Invoke", e.Call);
         }
 
-        entries.RemoveAll(e => e.Cancelled);
+        var kept = 0;
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            if (e.Cancelled)
+            {
+                e.Owner = null!;
+                e.Call = null!;
+                spare.Push(e);
+            }
+            else
+            {
+                entries[kept++] = e;
+            }
+        }
+
+        entries.RemoveRange(kept, entries.Count - kept);
     }
 
-    private sealed class Entry(Behaviour owner, string? methodName, Action call, double dueAt, float repeatRate)
+    private sealed class Entry
     {
-        public Behaviour Owner { get; } = owner;
-        public string? MethodName { get; } = methodName;
-        public Action Call { get; } = call;
-        public double DueAt { get; set; } = dueAt;
-        public float RepeatRate { get; } = repeatRate;
+        public Behaviour Owner { get; set; } = null!;
+        public string? MethodName { get; set; }
+        public Action Call { get; set; } = null!;
+        public double DueAt { get; set; }
+        public float RepeatRate { get; set; }
         public bool Cancelled { get; set; }
     }
 }

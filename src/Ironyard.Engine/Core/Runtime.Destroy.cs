@@ -4,6 +4,12 @@ public sealed partial class Runtime
 {
     private readonly List<EngineObject> destroyAtEndOfFrame = [];
     private readonly List<(EngineObject Target, double DueAt)> destroyLater = [];
+    private readonly List<PoolMember> releaseLater = [];
+
+    // Lists for one destruction or switch each, kept for the next: OnDestroy may destroy another object inside one.
+    private readonly Stack<List<GameObject>> spareSubtrees = new();
+    private readonly Stack<List<Component>> spareComponents = new();
+    private readonly Stack<List<Transform>> spareChildren = new();
 
     internal void ScheduleDestroy(EngineObject obj, float delay)
     {
@@ -17,8 +23,62 @@ public sealed partial class Runtime
         }
     }
 
+    internal void ScheduleRelease(PoolMember member, float delay)
+    {
+        member.dueAt = time.time + Math.Max(0f, delay);
+        releaseLater.Add(member);
+    }
+
+    internal void HastenRelease(PoolMember member, float delay) => member.dueAt = Math.Min(member.dueAt, time.time + Math.Max(0f, delay));
+
+    internal void CancelInvokesBelow(GameObject go)
+    {
+        foreach (var c in go.components)
+        {
+            if (c is Behaviour b)
+            {
+                Invokes.Cancel(b, null);
+            }
+        }
+
+        foreach (var child in go.transform.children)
+        {
+            CancelInvokesBelow(child.gameObject);
+        }
+    }
+
+    // Before the destroys, so a pool past its bound destroys in the same pass; in the order released.
+    private void ProcessReleases()
+    {
+        var kept = 0;
+        for (var i = 0; i < releaseLater.Count; i++)
+        {
+            var member = releaseLater[i];
+            if (member.IsDestroyed || member.pool is not { } pool)
+            {
+                continue;
+            }
+
+            if (time.Reached(member.dueAt))
+            {
+                pool.Return(member);
+            }
+            else
+            {
+                releaseLater[kept++] = member;
+            }
+        }
+
+        releaseLater.RemoveRange(kept, releaseLater.Count - kept);
+    }
+
     private void ProcessDestroys()
     {
+        if (releaseLater.Count > 0)
+        {
+            ProcessReleases();
+        }
+
         if (destroyLater.Count > 0)
         {
             for (var i = destroyLater.Count - 1; i >= 0; i--)
@@ -70,15 +130,22 @@ public sealed partial class Runtime
             PropagateActivation(go, false);
         }
 
-        var subtree = new List<GameObject>();
+        var subtree = spareSubtrees.TryPop(out var kept) ? kept : [];
+        var components = spareComponents.TryPop(out var keptComponents) ? keptComponents : [];
         Collect(go, subtree);
         foreach (var o in subtree)
         {
-            foreach (var c in o.components.ToArray())
+            // A copy: OnDestroy may add or remove components.
+            components.Clear();
+            components.AddRange(o.components);
+            foreach (var c in components)
             {
                 RemoveComponentCallbacks(c);
             }
         }
+
+        components.Clear();
+        spareComponents.Push(components);
 
         var parent = go.transform.parentInternal;
         if (parent != null)
@@ -100,6 +167,9 @@ public sealed partial class Runtime
 
             o.IsDestroyed = true;
         }
+
+        subtree.Clear();
+        spareSubtrees.Push(subtree);
     }
 
     private void DestroyComponent(Component c)
@@ -118,7 +188,7 @@ public sealed partial class Runtime
             Invokes.Cancel(b, null);
             if (b.awakeCalled)
             {
-                Guard(b, nameof(Behaviour.OnDestroy), b.OnDestroy);
+                Guard(b, nameof(Behaviour.OnDestroy), Lifecycle.OnDestroy);
             }
         }
 

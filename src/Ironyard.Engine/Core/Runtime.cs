@@ -17,7 +17,8 @@ public sealed partial class Runtime : IDisposable
     private readonly BehaviourList fixedUpdaters = new();
     private readonly BehaviourList updaters = new();
     private readonly BehaviourList lateUpdaters = new();
-    private readonly List<Behaviour> pendingStart = [];
+    private List<Behaviour> pendingStart = [];
+    private List<Behaviour> startBatch = [];
     private readonly List<Component> pendingActivation = [];
     private int activationSuspended;
 
@@ -162,7 +163,10 @@ public sealed partial class Runtime : IDisposable
 
     internal void PropagateActivation(GameObject go, bool active)
     {
-        foreach (var c in go.components.ToArray())
+        // Copies, as callbacks may add or remove components and children; kept for the next switch.
+        var components = spareComponents.TryPop(out var keptComponents) ? keptComponents : [];
+        components.AddRange(go.components);
+        foreach (var c in components)
         {
             if (active)
             {
@@ -174,13 +178,20 @@ public sealed partial class Runtime : IDisposable
             }
         }
 
-        foreach (var child in go.transform.children.ToArray())
+        components.Clear();
+        spareComponents.Push(components);
+        var children = spareChildren.TryPop(out var keptChildren) ? keptChildren : [];
+        children.AddRange(go.transform.children);
+        foreach (var child in children)
         {
             if (child.gameObject.activeSelf)
             {
                 PropagateActivation(child.gameObject, active);
             }
         }
+
+        children.Clear();
+        spareChildren.Push(children);
     }
 
     internal void OnEnabledChanged(Behaviour b, bool enabled)
@@ -228,7 +239,7 @@ public sealed partial class Runtime : IDisposable
         if (!b.awakeCalled)
         {
             b.awakeCalled = true;
-            Guard(b, nameof(Behaviour.Awake), b.Awake);
+            Guard(b, nameof(Behaviour.Awake), Lifecycle.Awake);
         }
 
         if (b.IsDestroyed || !b.enabled || b.running || !b.gameObject.activeInHierarchy)
@@ -253,7 +264,7 @@ public sealed partial class Runtime : IDisposable
             lateUpdaters.Add(b);
         }
 
-        Guard(b, nameof(Behaviour.OnEnable), b.OnEnable);
+        Guard(b, nameof(Behaviour.OnEnable), Lifecycle.OnEnable);
         if (!b.startCalled && !b.startQueued)
         {
             b.startQueued = true;
@@ -288,7 +299,7 @@ public sealed partial class Runtime : IDisposable
         fixedUpdaters.Remove(b);
         updaters.Remove(b);
         lateUpdaters.Remove(b);
-        Guard(b, nameof(Behaviour.OnDisable), b.OnDisable);
+        Guard(b, nameof(Behaviour.OnDisable), Lifecycle.OnDisable);
     }
 
     private void FlushStarts()
@@ -298,9 +309,9 @@ public sealed partial class Runtime : IDisposable
             return;
         }
 
-        var batch = pendingStart.ToArray();
-        pendingStart.Clear();
-        foreach (var b in batch)
+        // Swapped, not copied: a Start may queue more, which wait for the next flush.
+        (startBatch, pendingStart) = (pendingStart, startBatch);
+        foreach (var b in startBatch)
         {
             b.startQueued = false;
             if (b.IsDestroyed || b.startCalled)
@@ -315,8 +326,10 @@ public sealed partial class Runtime : IDisposable
             }
 
             b.startCalled = true;
-            Guard(b, nameof(Behaviour.Start), b.Start);
+            Guard(b, nameof(Behaviour.Start), Lifecycle.Start);
         }
+
+        startBatch.Clear();
     }
 
     // The per-frame callbacks go through here rather than Guard: a method group would be a new delegate per call.
@@ -354,6 +367,18 @@ public sealed partial class Runtime : IDisposable
         {
             Report(owner, "routine", e);
             return false;
+        }
+    }
+
+    internal void Guard(Behaviour b, string what, Action<Behaviour> callback)
+    {
+        try
+        {
+            callback(b);
+        }
+        catch (Exception e)
+        {
+            Report(b, what, e);
         }
     }
 

@@ -5,7 +5,8 @@ namespace Ironyard.Engine.Rendering;
 
 /// <summary>
 /// Camera-facing particles in world space (muzzle flashes, sparks, smoke, explosions). It plays when it
-/// starts, and once it has stopped emitting and its last particle has died it removes its object.
+/// starts (and again each time it is switched on after that), and once it has stopped emitting and its last
+/// particle has died it removes its object.
 /// </summary>
 public sealed class ParticleEffect : Behaviour
 {
@@ -61,14 +62,42 @@ public sealed class ParticleEffect : Behaviour
 
     public void Play()
     {
+        // Room for its busiest moment from the start: a smoke trail growing its list mid-flight is garbage mid-fight.
+        var peak = Peak();
+        if (live.Capacity < peak)
+        {
+            live.Capacity = peak;
+        }
+
         played = true;
         isEmitting = true;
         emitClock = 0f;
-        rateCarry = new float[layers.Count];
+        // Kept between plays: a muzzle flash plays on every shot.
+        if (rateCarry.Length == layers.Count)
+        {
+            Array.Clear(rateCarry);
+        }
+        else
+        {
+            rateCarry = new float[layers.Count];
+        }
         for (var i = 0; i < layers.Count; i++)
         {
             Emit(i, layers[i].burstCount);
         }
+    }
+
+    /// <summary>About the most particles the layers can have alive at once: the steady flow, plus a burst per pass a particle may outlive.</summary>
+    private int Peak()
+    {
+        var peak = 0f;
+        foreach (var layer in layers)
+        {
+            var passes = loop ? MathF.Ceiling(layer.maxLifetime / MathF.Max(duration, 1e-3f)) + 1f : 1f;
+            peak += layer.burstCount * passes + MathF.Ceiling(layer.rate * layer.maxLifetime) + 1f;
+        }
+
+        return (int)MathF.Min(peak, maxParticles);
     }
 
     /// <summary>Stops emitting; live particles finish their lives.</summary>
@@ -95,7 +124,16 @@ public sealed class ParticleEffect : Behaviour
 
     protected internal override void Update() => Simulate(Time.deltaTime);
 
-    protected internal override void OnEnable() => RenderWorld.Set(RenderWorld.Of(gameObject.Runtime).particles, this, true);
+    protected internal override void OnEnable()
+    {
+        RenderWorld.Set(RenderWorld.Of(gameObject.Runtime).particles, this, true);
+        // Switched on again (a reused effect), it plays afresh, as it did when it started.
+        if (played && playOnAwake)
+        {
+            Clear();
+            Play();
+        }
+    }
 
     protected internal override void OnDisable() => RenderWorld.Set(RenderWorld.Of(gameObject.Runtime).particles, this, false);
 
@@ -155,7 +193,8 @@ public sealed class ParticleEffect : Behaviour
 
         if (played && !isPlaying && destroyWhenDone)
         {
-            Destroy(gameObject);
+            // Back to its pool, if it came from one.
+            GameObjectPool.Release(gameObject);
         }
     }
 

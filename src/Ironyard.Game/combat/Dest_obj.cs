@@ -2,23 +2,22 @@ using System.Collections;
 
 namespace Ironyard.Game.Combat;
 
-/// <summary>Removes an effect object after a while, or, for a reused one, switches it off after each showing.</summary>
+/// <summary>
+/// Removes an effect object a while after each time it is switched on (back to its pool if it came from one),
+/// or, with <see cref="dest"/> off, only switches it off again.
+/// </summary>
 public sealed class Dest_obj : Behaviour
 {
     public float timer_dest = 1f;
     public bool dest = true;
 
-    protected override void Awake()
+    protected override void OnEnable()
     {
         if (dest)
         {
-            Destroy(gameObject, timer_dest);
+            GameObjectPool.Release(gameObject, timer_dest);
         }
-    }
-
-    protected override void OnEnable()
-    {
-        if (!dest)
+        else
         {
             StartCoroutine(Deactivate());
         }

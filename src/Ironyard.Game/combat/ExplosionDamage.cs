@@ -8,6 +8,9 @@ namespace Ironyard.Game.Combat;
 /// </summary>
 internal static class ExplosionDamage
 {
+    // Lists for the blasts under way: a hit may set off another blast before the first is through.
+    private static readonly WorldLocal<Stack<List<Collider>>> Spare = new(static () => new());
+
     /// <param name="cost">how much of the budget a collider at that distance uses up before it is hit</param>
     /// <param name="push">explosion impulse for a body of that mass</param>
     /// <param name="damage">false for replays: they push but never damage</param>
@@ -15,7 +18,10 @@ internal static class ExplosionDamage
     public static int Apply(Vector3 centre, float radius, int budget, Func<float, int> cost, Func<float, float> push, bool damage, bool ai,
         Action<int, Vector3, Transform?>? popUp)
     {
-        foreach (var col in Physics.OverlapSphere(centre, radius))
+        var spare = Spare.Value;
+        var caught = spare.TryPop(out var kept) ? kept : [];
+        Physics.OverlapSphere(centre, radius, caught);
+        foreach (var col in caught)
         {
             if (col == null)
             {
@@ -52,9 +58,11 @@ internal static class ExplosionDamage
             }
 
             popUp?.Invoke(budget, col.transform.position, col.transform.root);
-            block.SendMessage("ApplyDamage", new DamageData(budget, ai));
+            block.TakeHit(new DamageData(budget, ai));
         }
 
+        caught.Clear();
+        spare.Push(caught);
         return budget;
     }
 }

@@ -2,16 +2,19 @@ using Ironyard.Engine.UI;
 
 namespace Ironyard.Game.Combat;
 
-/// <summary>A damage number on the HUD: it plays its animation once and is gone when that ends, unless renewed.</summary>
+/// <summary>A damage number on the HUD: it plays its animation once and is gone (back to its pool) when that ends, unless renewed.</summary>
 public sealed class FloatingText : Behaviour
 {
     public UiAnimator? myAnim;
     public Text? textDamage;
 
+    private readonly List<Text> labels = [];
     private float endsAt;
 
-    /// <summary>The animator comes first on the pop-up, so its clip is already playing here.</summary>
-    protected override void Awake() => endsAt = Time.time + (myAnim != null ? myAnim.GetCurrentClipLength() : 0f);
+    protected override void Awake() => GetComponentsInChildren(labels, true);
+
+    /// <summary>The animator comes first on the pop-up, so its clip is already playing again here, also on a reused one.</summary>
+    protected override void OnEnable() => endsAt = Time.time + (myAnim != null ? myAnim.GetCurrentClipLength() : 0f);
 
     /// <summary>True until its animation has run out.</summary>
     public bool Showing => Time.time < endsAt;
@@ -20,7 +23,7 @@ public sealed class FloatingText : Behaviour
     {
         if (!Showing)
         {
-            Destroy(gameObject);
+            GameObjectPool.Release(gameObject);
         }
     }
 
@@ -38,7 +41,7 @@ public sealed class FloatingText : Behaviour
     /// <summary>Sets the number, and the same on any copy of it behind (its shadow).</summary>
     public void SetText(string text)
     {
-        foreach (var label in GetComponentsInChildren<Text>(true))
+        foreach (var label in labels)
         {
             label.text = text;
         }

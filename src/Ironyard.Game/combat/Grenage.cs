@@ -4,7 +4,7 @@ namespace Ironyard.Game.Combat;
 
 /// <summary>
 /// A grenade: a loose body thrown by its launcher, exploding when it comes down on the ground or when its
-/// 4 s fuse runs out. Its wide blast loses budget linearly with distance.
+/// 4 s fuse runs out. Its wide blast loses budget linearly with distance. Thrown grenades come from a pool.
 /// </summary>
 public sealed class Grenage : Behaviour
 {
@@ -25,10 +25,41 @@ public sealed class Grenage : Behaviour
     /// <summary>Only the default layer is ground: a grenade on a vehicle waits for its fuse.</summary>
     private const int GroundMask = 1;
 
+    private static readonly Func<float, int> Cost = static d => (int)d;
+    private static readonly Func<float, float> Push = static mass => mass * 0.125f;
+
+    // Made once: a delegate per throw would be garbage per grenade.
+    private Action? fuse;
+
     protected override void Awake()
     {
         my_audio = GetComponent<AudioSource>();
-        Invoke(nameof(Destroy), Fuse);
+        fuse = Destroy;
+    }
+
+    // Each throw, a reused one too: shell shown, blast hidden, a loose body again, fuse lit.
+    protected override void OnEnable()
+    {
+        dest = false;
+        foreach (var part in grenadeMesh)
+        {
+            if (part != null)
+            {
+                part.SetActive(true);
+            }
+        }
+
+        if (explosion != null)
+        {
+            explosion.SetActive(false);
+        }
+
+        if (GetComponent<Rigidbody>() is { } body && body != null)
+        {
+            body.isKinematic = false;
+        }
+
+        Invoke(fuse!, Fuse);
     }
 
     protected override void Update()
@@ -73,11 +104,11 @@ public sealed class Grenage : Behaviour
             my_audio.PlayOneShot(clip_explode);
         }
 
-        Destroy(gameObject, 2f);
+        GameObjectPool.Release(gameObject, 2f);
     }
 
     /// <summary>Pushes every body in the radius; every block collider in it spends the budget by its distance.</summary>
     public void SendDamage() => damageGrenage = ExplosionDamage.Apply(
-        transform.position, radiusForce, damageGrenage, d => (int)d, mass => mass * 0.125f, !isClient, AI,
-        gunVehicle != null ? gunVehicle.PopUpText : null);
+        transform.position, radiusForce, damageGrenage, Cost, Push, !isClient, AI,
+        gunVehicle != null ? gunVehicle.PopUpTextCall : null);
 }

@@ -53,23 +53,23 @@ public sealed partial class GunVehicle
             var block = hit.collider.GetComponent<ConnectionPoint>();
             if (block != null)
             {
-                block.SendMessage("ApplyDamage", data);
+                block.TakeHit(data);
                 if (ShowsPopUps)
                 {
                     PopUpText(roll, hit.point, hit.collider.transform.root);
                 }
 
-                var sparkles = SpawnEffect("PrefEffects/Sparkles", hit.point, Quaternion.LookRotation(hit.normal));
+                var sparkles = TakeEffect("PrefEffects/Sparkles", hit.point, Quaternion.LookRotation(hit.normal));
                 if (sparkles != null)
                 {
                     sparkles.transform.SetParent(hit.collider.transform, true);
-                    Destroy(sparkles, 2f);
+                    GameObjectPool.Release(sparkles, 2f);
                 }
             }
             else if (hit.collider.transform.parent is { } parent && parent != null && parent.GetComponent<ConnectionPoint>() is { } parentBlock && parentBlock != null)
             {
                 // A part collider of a block (a wheel, a turret) hands the hit to its block.
-                parentBlock.SendMessage("ApplyDamage", data);
+                parentBlock.TakeHit(data);
             }
 
             if (netController)
@@ -149,7 +149,7 @@ public sealed partial class GunVehicle
     private void LaunchRocket(bool ai, bool isClient)
     {
         var muzzle = pointSpawnBullets!;
-        var rocket = SpawnEffect("PrefEffects/Rocket", muzzle.position, muzzle.rotation)?.GetComponent<Rrojectile>();
+        var rocket = TakeEffect("PrefEffects/Rocket", muzzle.position, muzzle.rotation)?.GetComponent<Rrojectile>();
         if (rocket == null)
         {
             return;
@@ -165,7 +165,7 @@ public sealed partial class GunVehicle
     private void LaunchGrenade(bool ai, bool isClient)
     {
         var muzzle = pointSpawnBullets!;
-        var shell = SpawnEffect("PrefEffects/Grenade", muzzle.position, muzzle.rotation);
+        var shell = TakeEffect("PrefEffects/Grenade", muzzle.position, muzzle.rotation);
         if (shell == null)
         {
             return;
@@ -194,7 +194,7 @@ public sealed partial class GunVehicle
 
     private void Tracer(Vector3 from, Vector3 to)
     {
-        var trail = SpawnEffect("PrefEffects/TrailBullet", from, pointSpawnBullets!.rotation)?.GetComponent<TrailInstance>();
+        var trail = TakeEffect("PrefEffects/TrailBullet", from, pointSpawnBullets!.rotation)?.GetComponent<TrailInstance>();
         if (trail != null)
         {
             // The distance is not used by the tracer; 60 is what shots have always passed.
@@ -203,16 +203,15 @@ public sealed partial class GunVehicle
     }
 
     // The whole path at the call: joining it here would make a new string every shot.
-    private static GameObject? SpawnEffect(string path, Vector3 position, Quaternion rotation)
+    private static GameObject? TakeEffect(string path, Vector3 position, Quaternion rotation)
     {
-        var prefab = Resources.Load<Prefab>(path);
-        if (prefab == null)
+        var effect = EffectPool.Take(path, position, rotation);
+        if (effect == null)
         {
             Log.Warning($"Effect {LogText.Cut(path)} is not registered; the shot goes without it.");
-            return null;
         }
 
-        return Instantiate(prefab, position, rotation);
+        return effect;
     }
 
     private static Vector2 RandomInsideUnitCircle()

@@ -5,6 +5,11 @@ namespace Ironyard.Game.Combat;
 
 public sealed partial class GunVehicle
 {
+    private Action<int, Vector3, Transform?>? popUpTextCall;
+
+    /// <summary><see cref="PopUpText"/> as a delegate made once, for the blasts that report their hits through it.</summary>
+    public Action<int, Vector3, Transform?> PopUpTextCall => popUpTextCall ??= PopUpText;
+
     /// <summary>
     /// A damage number where the hit landed on <paramref name="struck"/>, and the hit marker: on the battle's
     /// pop-up layer when it has one, else on the HUD's canvas, jittered so that quick hits do not stack. The hit
@@ -26,8 +31,8 @@ public sealed partial class GunVehicle
 
         var canvas = HudCanvas();
         var cam = Camera.main;
-        var prefab = Resources.Load<Prefab>("PrefEffects/TextPopUpParent");
-        if (canvas == null || cam == null || prefab == null)
+        var pool = EffectPool.PoolOf("PrefEffects/TextPopUpParent");
+        if (canvas == null || cam == null || pool == null)
         {
             return;
         }
@@ -35,7 +40,7 @@ public sealed partial class GunVehicle
         var screen = cam.WorldToScreenPoint(pos);
         var x = screen.X + Random.Range(-30, 30);
         var y = screen.Y + Random.Range(-30, 30);
-        var popUp = Instantiate(prefab, canvas);
+        var popUp = pool.Take(canvas);
         if (popUp.GetComponent<RectTransform>() is { } rect && rect != null)
         {
             rect.position = new Vector2(x, y);

@@ -26,10 +26,10 @@ public sealed partial class GunVehicle
         }
 
         Tracer(origin, hit.point);
-        var sparkles = SpawnEffect("PrefEffects/Sparkles", hit.point, Quaternion.LookRotation(hit.normal));
+        var sparkles = TakeEffect("PrefEffects/Sparkles", hit.point, Quaternion.LookRotation(hit.normal));
         if (sparkles != null)
         {
-            Destroy(sparkles, 2f);
+            GameObjectPool.Release(sparkles, 2f);
         }
 
         Push(hit, d);

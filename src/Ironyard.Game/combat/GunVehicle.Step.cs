@@ -77,7 +77,7 @@ public sealed partial class GunVehicle
         }
 
         var total = bonus + (int)damage;
-        block.SendMessage("ApplyDamage", new DamageData(total, DamageAI));
+        block.TakeHit(new DamageData(total, DamageAI));
         if (ShowsPopUps)
         {
             PopUpText(total, hit.point, hit.collider.transform.root);

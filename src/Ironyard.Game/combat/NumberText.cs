@@ -11,6 +11,7 @@ public static class NumberText
     private const int Kept = 4096;
 
     private static readonly string?[] Made = new string?[Kept];
+    private static readonly string?[] MadeMoney = new string?[Kept];
 
     public static string Of(int value)
     {
@@ -20,5 +21,16 @@ public static class NumberText
         }
 
         return Made[value] ??= value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>An amount of money as the HUD prints it, "120$": the payout counts up through them frame by frame.</summary>
+    public static string Money(int value)
+    {
+        if ((uint)value >= Kept)
+        {
+            return value.ToString(CultureInfo.InvariantCulture) + "$";
+        }
+
+        return MadeMoney[value] ??= value.ToString(CultureInfo.InvariantCulture) + "$";
     }
 }

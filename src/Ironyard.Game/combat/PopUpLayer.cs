@@ -20,6 +20,9 @@ public sealed class PopUpLayer : Behaviour
 
     private readonly List<Entry> live = [];
 
+    // Entries of numbers gone, for the next ones.
+    private readonly Stack<Entry> spare = new();
+
     /// <summary>The numbers showing, oldest first.</summary>
     public IReadOnlyList<FloatingText> Showing
     {
@@ -46,20 +49,25 @@ public sealed class PopUpLayer : Behaviour
             return recent.Text;
         }
 
-        if (Resources.Load<Prefab>("PrefEffects/TextPopUpParent") is not { } prefab)
+        if (EffectPool.PoolOf("PrefEffects/TextPopUpParent") is not { } pool)
         {
             return null;
         }
 
-        var text = Instantiate(prefab, transform).GetComponent<FloatingText>();
+        var text = pool.Take(transform).GetComponent<FloatingText>();
         if (text == null)
         {
             return null;
         }
 
         // Above every number of the same vehicle still up, so none covers another.
-        var row = target != null ? CountOn(target) : 0;
-        var entry = new Entry(text, target, target != null ? target.InverseTransformPoint(point) : point) { Amount = damage, LastHit = now, Row = row };
+        var entry = spare.TryPop(out var kept) ? kept : new Entry();
+        entry.Text = text;
+        entry.Target = target;
+        entry.Anchor = target != null ? target.InverseTransformPoint(point) : point;
+        entry.Amount = damage;
+        entry.LastHit = now;
+        entry.Row = target != null ? CountOn(target) : 0;
         text.SetText(NumberText.Of(damage));
         live.Add(entry);
         Place(entry);
@@ -102,7 +110,26 @@ public sealed class PopUpLayer : Behaviour
         return count;
     }
 
-    private void Prune() => live.RemoveAll(e => e.Text == null || !e.Text.Showing);
+    private void Prune()
+    {
+        var kept = 0;
+        for (var i = 0; i < live.Count; i++)
+        {
+            var e = live[i];
+            if (e.Text == null || !e.Text.Showing)
+            {
+                e.Text = null!;
+                e.Target = null;
+                spare.Push(e);
+            }
+            else
+            {
+                live[kept++] = e;
+            }
+        }
+
+        live.RemoveRange(kept, live.Count - kept);
+    }
 
     private static void Place(Entry entry)
     {
@@ -118,13 +145,13 @@ public sealed class PopUpLayer : Behaviour
         rect.position = screen.Z > 0f ? new Vector2(screen.X, screen.Y + (Lift + entry.Row * StackStep) * scale) : new Vector2(-10000f, -10000f);
     }
 
-    private sealed class Entry(FloatingText text, Transform? target, Vector3 anchor)
+    private sealed class Entry
     {
-        public FloatingText Text { get; } = text;
-        public Transform? Target { get; } = target;
-        public Vector3 Anchor { get; } = anchor;
+        public FloatingText Text { get; set; } = null!;
+        public Transform? Target { get; set; }
+        public Vector3 Anchor { get; set; }
         public int Amount { get; set; }
         public float LastHit { get; set; }
-        public int Row { get; init; }
+        public int Row { get; set; }
     }
 }

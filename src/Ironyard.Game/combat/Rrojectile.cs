@@ -5,6 +5,7 @@ namespace Ironyard.Game.Combat;
 /// <summary>
 /// A rocket: flies at a set speed, homes on its target a little each step, and explodes when its probe
 /// meets something or its time is up. The blast pushes every body and eats its budget block by block.
+/// Launched rockets come from a pool: everything a flight changes is set again when it is switched on.
 /// </summary>
 public sealed class Rrojectile : Behaviour
 {
@@ -27,10 +28,27 @@ public sealed class Rrojectile : Behaviour
     private const float ProbeLength = 1f;
     private const float TurnPerStep = 0.8f;
 
+    private static readonly Func<float, int> Cost = static d => (int)(d * d);
+
+    // Made once: a delegate per launch or blast would be garbage per rocket.
+    private Action? fuse;
+    private Func<float, float>? push;
+
     protected override void Awake()
     {
         my_audio = GetComponent<AudioSource>();
-        Invoke(nameof(Destroy), lifeTime);
+        fuse = Destroy;
+        push = mass => mass / (isClient ? 6f : 5f);
+    }
+
+    // Each launch, a fresh one too when it comes back from the pool: body and smoke shown, blast hidden, fuse lit.
+    protected override void OnEnable()
+    {
+        dest = false;
+        Show(rocket_mesh, true);
+        Show(trail, true);
+        Show(Explosion, false);
+        Invoke(fuse!, lifeTime);
         dir = transform.forward;
     }
 
@@ -76,13 +94,13 @@ public sealed class Rrojectile : Behaviour
             my_audio.PlayOneShot(clip_explode);
         }
 
-        Destroy(gameObject, 2f);
+        GameObjectPool.Release(gameObject, 2f);
     }
 
     /// <summary>Pushes every body in the radius; every block collider in it spends the budget by the square of its distance.</summary>
     public void SendDamage() => damageRocket = ExplosionDamage.Apply(
-        transform.position, radiusForce, damageRocket, d => (int)(d * d), mass => mass / (isClient ? 6f : 5f), !isClient, AI,
-        gunVehicle != null ? gunVehicle.PopUpText : null);
+        transform.position, radiusForce, damageRocket, Cost, push!, !isClient, AI,
+        gunVehicle != null ? gunVehicle.PopUpTextCall : null);
 
     private static void Show(GameObject? part, bool visible)
     {

@@ -50,7 +50,7 @@ public sealed partial class TargetsHelper
 
         var value = Mathf.LerpUnclamped(shown, money, Math.Clamp(Time.deltaTime, 0f, 1f));
         shown = money - value <= 1f ? money : value;
-        uIelement!.TextDamageMoney[text].text = ((int)(float)shown).ToString(CultureInfo.InvariantCulture) + "$";
+        uIelement!.TextDamageMoney[text].text = NumberText.Money((int)(float)shown);
     }
 
     /// <summary>The tally, then (when the battle allows) the payout, lifetime statistics and daily-task counters.</summary>

@@ -1,4 +1,3 @@
-using System.Collections;
 using Ironyard.Engine.Rendering;
 
 namespace Ironyard.Game.Combat;
@@ -11,36 +10,55 @@ public sealed class TrailInstance : Behaviour
     public Color colorOnEnd;
 
     private const float PointDelay = 0.001f;
+    private const int Points = 2;
+
+    private Color firstColor;
     private bool leaving;
+    private int laid = Points;
+    private float nextPointAt;
+    private Vector3 from;
+    private Vector3 to;
+
+    protected override void Awake() => firstColor = currentColor;
+
+    // Fresh each time it is switched on: a reused tracer starts with no line and its first colour.
+    protected override void OnEnable()
+    {
+        currentColor = firstColor;
+        leaving = false;
+        laid = Points;
+        if (lr != null)
+        {
+            lr.positionCount = 0;
+        }
+    }
 
     /// <summary>Draws the tracer; <paramref name="distance"/> is accepted for the callers' sake and not used.</summary>
-    public void Calculate(float distance, Vector3 startPosition, Vector3 endPosition) =>
-        StartCoroutine(SetSegments(2, startPosition, endPosition));
-
-    /// <summary>Lays the points one at a time, start to end.</summary>
-    public IEnumerator SetSegments(int vc, Vector3 sp, Vector3 ep)
+    public void Calculate(float distance, Vector3 startPosition, Vector3 endPosition)
     {
-        for (var i = 0; i < vc; i++)
-        {
-            yield return new WaitForSeconds(PointDelay);
-            if (lr == null)
-            {
-                yield break;
-            }
-
-            lr.positionCount = i + 1;
-            lr.SetPosition(i, i == 0 ? sp : i == vc - 1 ? ep : Vector3.Lerp(sp, ep, i / (float)(vc - 1)));
-        }
+        from = startPosition;
+        to = endPosition;
+        laid = 0;
+        nextPointAt = Time.time + PointDelay;
     }
 
     protected override void Update()
     {
+        // The points go down one a frame, start to end.
+        if (laid < Points && Time.time >= nextPointAt && lr != null)
+        {
+            lr.positionCount = laid + 1;
+            lr.SetPosition(laid, laid == 0 ? from : to);
+            laid++;
+            nextPointAt = Time.time + PointDelay;
+        }
+
         // The fading colour only times the tracer's life; the line keeps its own colours.
         currentColor = Color.Lerp(currentColor, colorOnEnd, Time.deltaTime * 10f);
         if (!leaving && Mathf.RoundToInt(currentColor.a) == 0)
         {
             leaving = true;
-            Destroy(gameObject, 0.5f);
+            GameObjectPool.Release(gameObject, 0.5f);
         }
     }
 }

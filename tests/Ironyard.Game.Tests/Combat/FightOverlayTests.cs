@@ -54,9 +54,11 @@ public sealed class FightOverlayTests : IDisposable
         var rise = next.GetComponent<RectTransform>()!.position.Y - merged.GetComponent<RectTransform>()!.position.Y;
         Assert.InRange(rise, PopUpLayer.StackStep * 0.9f, PopUpLayer.StackStep * 1.1f);
 
+        // Numbers come from a pool: one back out for a later hit (the derby's blasts go on) is a new life.
+        var rounds = (GameObjectPool.RoundOf(merged.gameObject), GameObjectPool.RoundOf(next.gameObject));
         world.Host.RunSeconds(2);
-        Assert.DoesNotContain(layer.Showing, t => t == merged || t == next);
-        Assert.True(merged == null && next == null, "a number outlived its animation");
+        bool Outlived(FloatingText t, int round) => GameObjectPool.IsOut(t.gameObject) && GameObjectPool.RoundOf(t.gameObject) == round;
+        Assert.False(Outlived(merged, rounds.Item1) || Outlived(next, rounds.Item2), "a number outlived its animation");
     }
 
     [Fact]

@@ -5,7 +5,7 @@ namespace Ironyard.Game.Content;
 
 /// <summary>
 /// The combat effects, built from code under "PrefEffects/" + name: tracer, sparks, rocket, grenade and
-/// the damage pop-up. Every one of them removes itself.
+/// the damage pop-up. Every one of them removes itself, back to its pool when it came from one.
 /// </summary>
 public static partial class EffectPrefabs
 {
@@ -50,7 +50,10 @@ public static partial class EffectPrefabs
     private static GameObject HiddenExplosion(Transform parent)
     {
         var go = Child(parent, "Explosion", Vector3.Zero, Quaternion.Identity);
-        go.AddComponent<ParticleEffect>().ApplyPreset(GameParticles.Explosion);
+        var blast = go.AddComponent<ParticleEffect>();
+        blast.ApplyPreset(GameParticles.Explosion);
+        // It goes with its rocket or grenade, which may be reused.
+        blast.destroyWhenDone = false;
         go.AddComponent<ScorchOnBlast>();
         go.SetActive(false);
         return go;

@@ -4,7 +4,7 @@ namespace Ironyard.Game.Content;
 
 /// <summary>
 /// A charred blot on the ground where something exploded. It lies flat on whatever surface is below the
-/// blast, stays dark for a while, then fades out and goes.
+/// blast, stays dark for a while, then fades out and goes back to the world's pool of marks.
 /// </summary>
 public sealed class ScorchMark : Behaviour
 {
@@ -15,6 +15,12 @@ public sealed class ScorchMark : Behaviour
     private const float Reach = 3f;
 
     private static readonly Lazy<Mesh> quad = new(BlobShadows.FlatDisc);
+    private static readonly Color Fresh = new(0.05f, 0.04f, 0.03f, 0.85f);
+    private static readonly Prefab Blot = new("Scorch", Build);
+
+    // A derby's marks at their most: a blast every second or so, each lying 20 s.
+    private static readonly WorldLocal<GameObjectPool> Pool = new(static () => new GameObjectPool(Blot, 32));
+    private static readonly WorldLocal<List<RaycastHit>> Below = new(static () => []);
 
     private Material? material;
     private float born;
@@ -23,7 +29,9 @@ public sealed class ScorchMark : Behaviour
     public static ScorchMark? Leave(Vector3 blast, float size = 3f)
     {
         RaycastHit? ground = null;
-        foreach (var hit in Physics.RaycastAll(blast + new Vector3(0f, 0.5f, 0f), -Vector3.UnitY, Reach + 0.5f))
+        var hits = Below.Value;
+        Physics.RaycastAll(blast + new Vector3(0f, 0.5f, 0f), -Vector3.UnitY, hits, Reach + 0.5f);
+        foreach (var hit in hits)
         {
             // Only what does not move: a mark on a vehicle would hang in the air once it drives off.
             if (!hit.collider.isTrigger && hit.rigidbody == null && (ground == null || hit.distance < ground.Value.distance))
@@ -32,24 +40,31 @@ public sealed class ScorchMark : Behaviour
             }
         }
 
+        hits.Clear();
         if (ground is not { } g)
         {
             return null;
         }
 
-        var go = new GameObject("Scorch");
         // Turned by where it lies, so marks side by side do not look stamped.
         var yaw = MathF.Abs(g.point.X * 37f + g.point.Z * 61f) % 360f;
-        go.transform.SetPositionAndRotation(g.point + g.normal * Lift, Quaternion.FromToRotation(Vector3.UnitY, g.normal) * Quaternion.Euler(0f, yaw, 0f));
+        var go = Pool.Value.Take(g.point + g.normal * Lift, Quaternion.FromToRotation(Vector3.UnitY, g.normal) * Quaternion.Euler(0f, yaw, 0f));
         go.transform.localScale = new Vector3(size, 1f, size);
+        var mark = go.GetComponent<ScorchMark>()!;
+        mark.material!.color = Fresh;
+        mark.born = Time.time;
+        return mark;
+    }
+
+    // Each mark has a material of its own, as each fades on its own clock.
+    private static void Build(GameObject go)
+    {
         go.AddComponent<MeshFilter>().sharedMesh = quad.Value;
         var drawn = go.AddComponent<MeshRenderer>();
         drawn.castShadows = false;
         var mark = go.AddComponent<ScorchMark>();
-        mark.material = new Material("Scorch", new Color(0.05f, 0.04f, 0.03f, 0.85f), transparent: true) { mainTexture = SceneryTextures.Scorch };
+        mark.material = new Material("Scorch", Fresh, transparent: true) { mainTexture = SceneryTextures.Scorch };
         drawn.sharedMaterial = mark.material;
-        mark.born = Time.time;
-        return mark;
     }
 
     /// <summary>How dark the mark is now, from 1 when fresh to 0 when gone.</summary>
@@ -60,7 +75,7 @@ public sealed class ScorchMark : Behaviour
         var strength = Strength;
         if (strength <= 0f)
         {
-            Destroy(gameObject);
+            GameObjectPool.Release(gameObject);
             return;
         }
 

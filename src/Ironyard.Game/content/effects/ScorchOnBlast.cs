@@ -1,9 +1,9 @@
 namespace Ironyard.Game.Content;
 
-/// <summary>On a hidden explosion: the first time it is switched on, the ground below gets a scorch mark.</summary>
+/// <summary>On a hidden explosion: each time it is switched on, the ground below gets a scorch mark.</summary>
 public sealed class ScorchOnBlast : Behaviour
 {
     public float size = 3f;
 
-    protected override void Start() => ScorchMark.Leave(transform.position, size);
+    protected override void OnEnable() => ScorchMark.Leave(transform.position, size);
 }
