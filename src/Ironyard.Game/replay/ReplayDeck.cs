@@ -43,6 +43,11 @@ public sealed class ReplayDeck : Behaviour
     /// <summary>What the battle has come to so far.</summary>
     public BattleReport Report() => watch.Report();
 
+    /// <summary>Three minutes at 60 frames a second.</summary>
+    private const int RecordFramesReserved = 3 * 60 * 60;
+
+    private const int RecordChangesReserved = 4096;
+
     internal void StartRecording(string scene)
     {
         // A stream drawn too far to be set again (a very long session) starts afresh: the battle can still be replayed.
@@ -58,6 +63,10 @@ public sealed class ReplayDeck : Behaviour
             Clock = Runtime.Current.ClockMark,
             GameMode = PlayerPrefs.GetInt(StoreKeys.TypeGame),
         };
+        // Room for a long battle up front, so the record does not grow (and allocate) mid-fight.
+        Replay.FrameSeconds.EnsureCapacity(RecordFramesReserved);
+        Replay.Drive.EnsureCapacity(RecordChangesReserved);
+        Replay.Look.EnsureCapacity(RecordChangesReserved);
         moneyAtStart = PlayerPrefsSafe.GetInt(StoreKeys.Money);
         Runtime.Current.EndOfFrameHooks += EndOfFrame;
     }
