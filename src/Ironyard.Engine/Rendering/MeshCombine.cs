@@ -58,14 +58,7 @@ public static class MeshCombine
                     merged.Add(material);
                 }
 
-                var target = groups[slot];
-                var tris = mesh.GetTriangles(j);
-                for (var t = 0; t + 2 < tris.Length; t += 3)
-                {
-                    target.Add(baseIndex + tris[t]);
-                    target.Add(baseIndex + (mirrored ? tris[t + 2] : tris[t + 1]));
-                    target.Add(baseIndex + (mirrored ? tris[t + 1] : tris[t + 2]));
-                }
+                AppendTriangles(groups[slot], mesh.GetTriangles(j), baseIndex, mirrored);
             }
         }
 
@@ -119,6 +112,17 @@ public static class MeshCombine
             Groups.Clear();
             Merged.Clear();
             SlotOfName.Clear();
+        }
+    }
+
+    /// <summary>Adds a sub-mesh's triangles at <paramref name="baseIndex"/>; a mirrored transform turns their winding round.</summary>
+    internal static void AppendTriangles(List<int> target, int[] tris, int baseIndex, bool mirrored)
+    {
+        for (var t = 0; t + 2 < tris.Length; t += 3)
+        {
+            target.Add(baseIndex + tris[t]);
+            target.Add(baseIndex + (mirrored ? tris[t + 2] : tris[t + 1]));
+            target.Add(baseIndex + (mirrored ? tris[t + 1] : tris[t + 2]));
         }
     }
 }

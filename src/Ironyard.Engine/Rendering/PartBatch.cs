@@ -119,14 +119,7 @@ public sealed class PartBatch : Component
                     movingTris.Add([]);
                 }
 
-                var target = into[slot];
-                var tris = source.GetTriangles(j);
-                for (var t = 0; t + 2 < tris.Length; t += 3)
-                {
-                    target.Add(baseIndex + tris[t]);
-                    target.Add(baseIndex + (mirrored ? tris[t + 2] : tris[t + 1]));
-                    target.Add(baseIndex + (mirrored ? tris[t + 1] : tris[t + 2]));
-                }
+                MeshCombine.AppendTriangles(into[slot], source.GetTriangles(j), baseIndex, mirrored);
             }
         }
     }
