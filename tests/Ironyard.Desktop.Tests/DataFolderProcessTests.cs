@@ -82,8 +82,8 @@ public sealed partial class DataFolderProcessTests : IDisposable
         var (exitCode, stdout, stderr) = IronyardProcess.Finish(game);
 
         Assert.True(exitCode == 0, $"exit {exitCode}: {stdout} {stderr}");
-        using var report = JsonDocument.Parse(stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last());
-        Assert.Equal(0, report.RootElement.GetProperty("errors").GetInt32());
+        var report = IronyardProcess.Report(stdout);
+        Assert.Equal(0, report.GetProperty("errors").GetInt32());
         var said = ReadOnlyLine().Matches(stderr);
         Assert.True(said.Count == 1, $"the store should say once that nothing is saved: {stderr}");
         Assert.NotEqual("0", said[0].Groups[1].Value);

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
 
 namespace Ironyard.Desktop.Tests;
 
@@ -69,5 +71,19 @@ internal static class IronyardProcess
         }
 
         return (process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>The JSON report every run ends with: the last line it printed.</summary>
+    public static JsonElement Report(string stdout)
+    {
+        using var report = JsonDocument.Parse(stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last());
+        return report.RootElement.Clone();
+    }
+
+    /// <summary>The port a server's "port: N" log line names, or null for any other line.</summary>
+    public static int? PortIn(string line)
+    {
+        var at = line.IndexOf("port: ", StringComparison.Ordinal);
+        return at >= 0 && int.TryParse(line.AsSpan(at + 6).Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var port) ? port : null;
     }
 }

@@ -19,9 +19,9 @@ public sealed class OnlineBattleProcessTests : IDisposable
         while (wall.Elapsed < TimeSpan.FromSeconds(60) && server.StandardError.ReadLine() is { } line)
         {
             log.Add(line);
-            if (line.Contains("port: ", StringComparison.Ordinal))
+            if (IronyardProcess.PortIn(line) is { } port)
             {
-                return int.Parse(line[(line.IndexOf("port: ", StringComparison.Ordinal) + 6)..].Trim(), System.Globalization.CultureInfo.InvariantCulture);
+                return port;
             }
         }
 
@@ -38,8 +38,6 @@ public sealed class OnlineBattleProcessTests : IDisposable
         }
     }
 
-    private static JsonElement Report(string stdout) =>
-        JsonDocument.Parse(stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last()).RootElement.Clone();
 
     [Fact]
     public void TwoPlayersMeetOnADedicatedServerAndTheOneWhoLeavesIsGoneForTheOther()
@@ -62,10 +60,10 @@ public sealed class OnlineBattleProcessTests : IDisposable
 
         Assert.True(bobExit == 0, bobErr);
         Assert.True(annExit == 0, annErr);
-        var bobSaw = Report(bobOut);
+        var bobSaw = IronyardProcess.Report(bobOut);
         Assert.True(bobSaw.GetProperty("connected").GetBoolean(), bobOut + bobErr);
         Assert.Equal(2, bobSaw.GetProperty("onlinePlayers").GetInt32());
-        var annSaw = Report(annOut);
+        var annSaw = IronyardProcess.Report(annOut);
         Assert.True(annSaw.GetProperty("connected").GetBoolean(), annOut + annErr);
         Assert.Equal(1, annSaw.GetProperty("onlinePlayers").GetInt32());
 
@@ -91,7 +89,7 @@ public sealed class OnlineBattleProcessTests : IDisposable
         Assert.True(exitCode == 0, stderr);
         Assert.Contains("Enter [23, 24, 25] port:", stderr, StringComparison.Ordinal);
         Assert.Contains("is not a port from 0 to 65535; keeping port 22", stderr, StringComparison.Ordinal);
-        Assert.Equal("netScene", Report(stdout).GetProperty("scene").GetString());
+        Assert.Equal("netScene", IronyardProcess.Report(stdout).GetProperty("scene").GetString());
     }
 
     [Fact]
@@ -125,6 +123,6 @@ public sealed class OnlineBattleProcessTests : IDisposable
         var all = string.Join('\n', log) + stderr;
         Assert.Contains("bot 1 ended", all, StringComparison.Ordinal);
         Assert.True(all.Split('\n').Count(l => l.Contains("bot 1 started", StringComparison.Ordinal)) >= 2, all);
-        Assert.Equal(2, Report(stdout).GetProperty("players").GetInt32());
+        Assert.Equal(2, IronyardProcess.Report(stdout).GetProperty("players").GetInt32());
     }
 }

@@ -26,8 +26,6 @@ public sealed class OnlineWindowTests : IDisposable
 
     private string Folder(string name) => temp.CreateSubdirectory(name).FullName;
 
-    private static JsonElement Report(string stdout) =>
-        JsonDocument.Parse(stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last()).RootElement.Clone();
 
     [DisplayFact]
     public void APlayerPicksTheServerInTheGarageJoinsItsBattleAndChatsWithTheOtherPlayer()
@@ -88,15 +86,15 @@ public sealed class OnlineWindowTests : IDisposable
         var (gameExit, gameOut, gameErr) = IronyardProcess.Finish(game);
         Assert.True(botExit == 0, botErr);
         Assert.True(gameExit == 0, gameErr);
-        var player = Report(gameOut);
+        var player = IronyardProcess.Report(gameOut);
         Assert.Equal("netScene", player.GetProperty("endScene").GetString());
         Assert.True(player.GetProperty("connected").GetBoolean(), gameOut);
         Assert.Contains("ann: hello yard", player.GetProperty("chat").EnumerateArray().Select(l => l.GetString()));
-        var other = Report(botOut);
+        var other = IronyardProcess.Report(botOut);
         Assert.True(other.GetProperty("connected").GetBoolean(), botOut);
         Assert.Contains("ann: hello yard", other.GetProperty("chat").EnumerateArray().Select(l => l.GetString()));
     }
 
     private static string PortOf(IEnumerable<string> log) =>
-        log.FirstOrDefault(l => l.Contains("port: ", StringComparison.Ordinal)) is { } line ? line[(line.IndexOf("port: ", StringComparison.Ordinal) + 6)..].Trim() : "";
+        log.Select(IronyardProcess.PortIn).FirstOrDefault(p => p != null) is { } port ? port.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
 }

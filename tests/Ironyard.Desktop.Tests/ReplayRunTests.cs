@@ -38,8 +38,8 @@ public sealed class ReplayRunTests : IDisposable
         var played = Battle(replayOut, out var replay);
         Assert.Equal(recorded, played);
         Assert.True(replay.GetProperty("same").GetBoolean(), replayOut);
-        using var line = JsonDocument.Parse(replayOut.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last());
-        Assert.Equal(0, line.RootElement.GetProperty("moneyPaid").GetInt32());
+        var line = IronyardProcess.Report(replayOut);
+        Assert.Equal(0, line.GetProperty("moneyPaid").GetInt32());
     }
 
     [Fact]
@@ -70,10 +70,10 @@ public sealed class ReplayRunTests : IDisposable
 
     private static Dictionary<string, string> Battle(string stdout, out JsonElement replay)
     {
-        using var report = JsonDocument.Parse(stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last());
-        replay = report.RootElement.TryGetProperty("replay", out var r) ? r.Clone() : default;
+        var report = IronyardProcess.Report(stdout);
+        replay = report.TryGetProperty("replay", out var r) ? r.Clone() : default;
         var battle = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var field in report.RootElement.EnumerateObject())
+        foreach (var field in report.EnumerateObject())
         {
             if (!NotTheBattle.Contains(field.Name))
             {

@@ -52,9 +52,9 @@ public sealed class SeededBattleTests : IDisposable
             "--headless", "--scene", scene, "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--auto",
             "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data", data);
         Assert.True(exitCode == 0, stderr);
-        using var report = JsonDocument.Parse(stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last());
+        var report = IronyardProcess.Report(stdout);
         var battle = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var field in report.RootElement.EnumerateObject())
+        foreach (var field in report.EnumerateObject())
         {
             if (WallClockFields.Contains(field.Name))
             {

@@ -22,8 +22,8 @@ public sealed class ServerProcessTests : IDisposable
         var (exitCode, stdout, stderr) = IronyardProcess.RunAssembly(Path.Combine(folder, "Ironyard.Server.dll"), "--frames", "25", "--port", "0", "--data", temp.FullName);
 
         Assert.True(exitCode == 0, $"exit {exitCode}: {stdout} {stderr}");
-        using var report = JsonDocument.Parse(stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last());
-        var r = report.RootElement;
+        var report = IronyardProcess.Report(stdout);
+        var r = report;
         Assert.Equal("netScene", r.GetProperty("scene").GetString());
         Assert.Equal(25, r.GetProperty("frames").GetInt32());
         Assert.Equal(0, r.GetProperty("errors").GetInt32());

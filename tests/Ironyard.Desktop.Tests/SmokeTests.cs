@@ -16,11 +16,10 @@ public sealed class SmokeTests : IDisposable
         var (exitCode, stdout, stderr) = IronyardProcess.Run("--headless", "--frames", "5", "--data", temp.FullName);
 
         Assert.True(exitCode == 0, stderr);
-        var line = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last();
-        using var report = JsonDocument.Parse(line);
-        Assert.Equal("garage", report.RootElement.GetProperty("scene").GetString());
-        Assert.Equal(5, report.RootElement.GetProperty("frames").GetInt32());
-        Assert.Equal(0, report.RootElement.GetProperty("errors").GetInt32());
+        var report = IronyardProcess.Report(stdout);
+        Assert.Equal("garage", report.GetProperty("scene").GetString());
+        Assert.Equal(5, report.GetProperty("frames").GetInt32());
+        Assert.Equal(0, report.GetProperty("errors").GetInt32());
     }
 
     [Fact]
@@ -30,8 +29,8 @@ public sealed class SmokeTests : IDisposable
         var (exitCode, stdout, stderr) = IronyardProcess.Run("--headless", "--scene", "derby", "--seconds", "180", "--auto", "--seed", "6", "--data", temp.FullName);
 
         Assert.True(exitCode == 0, stderr);
-        using var report = JsonDocument.Parse(stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last());
-        var r = report.RootElement;
+        var report = IronyardProcess.Report(stdout);
+        var r = report;
         Assert.True(r.GetProperty("decidedAtSeconds").ValueKind == JsonValueKind.Number, $"the derby was not decided in 180 s: {r}");
         var decidedAt = r.GetProperty("decidedAtSeconds").GetDouble();
         Assert.InRange(decidedAt, 3.0, 180.0);

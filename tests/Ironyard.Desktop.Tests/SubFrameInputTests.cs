@@ -51,9 +51,9 @@ public sealed class SubFrameInputTests : IDisposable
 
         var (exitCode, stdout, stderr) = IronyardProcess.Finish(game);
         Assert.True(exitCode == 0, $"exit {exitCode}: {stderr}");
-        using var report = JsonDocument.Parse(stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last());
-        var simulated = report.RootElement.GetProperty("simulatedSeconds").GetDouble();
-        var wall = report.RootElement.GetProperty("wallSeconds").GetDouble();
+        var report = IronyardProcess.Report(stdout);
+        var simulated = report.GetProperty("simulatedSeconds").GetDouble();
+        var wall = report.GetProperty("wallSeconds").GetDouble();
         // Paused a few seconds in, the battle's clock stands while the frames run on to the end.
         Assert.True(simulated < wall / 2, $"{what}: {simulated:0.0} s of game time in {wall:0.0} s, so the tap was lost");
     }
