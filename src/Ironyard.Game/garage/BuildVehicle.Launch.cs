@@ -110,15 +110,19 @@ public sealed partial class BuildVehicle
 
     private void ModeNotOpenYet()
     {
-        if (menuUI?.animNotAvailable is not { } notice)
+        if (menuUI?.animNotAvailable is { } notice)
         {
-            return;
+            ShowNotice(notice, "text_mode_soon");
         }
+    }
 
+    /// <summary>Shows a garage notice with the text of <paramref name="textKey"/>.</summary>
+    public static void ShowNotice(UiAnimator notice, string textKey)
+    {
         notice.gameObject.SetActive(true);
         if (notice.GetComponentInChildren<Text>() is { } text)
         {
-            text.text = LocalizationText.GetText("text_mode_soon");
+            text.text = LocalizationText.GetText(textKey);
         }
 
         notice.Play(RestrictionState);

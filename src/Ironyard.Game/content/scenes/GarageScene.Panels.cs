@@ -58,7 +58,7 @@ public static partial class GarageScene
         menu.animLimitStrength = Notice(ui, root, "NoticeLimitStrength", "animTextRestriction", () => T("text_limit_strength"), -110f);
         menu.animNotAvailable = Notice(ui, root, "NoticeNotAvailable", "animTextRestriction", () => T("text_not_available"), -110f);
         root.gameObject.AddComponent<Net.LeftBattleNotice>().notice =
-            Notice(ui, root, "NoticeLeftBattle", Net.LeftBattleNotice.State, () => T(Net.NetManager.LostKey), -110f);
+            Notice(ui, root, "NoticeLeftBattle", BuildVehicle.RestrictionState, () => T(Net.NetManager.LostKey), -110f);
         var build = ui.Build;
         build.animNoMoney = Notice(ui, root, "NoticeNoMoney", BuildVehicle.NoMoneyState, build.NoMoneyNotice, -110f, new Vector2(630f, 84f));
         build.textNoMoney = build.animNoMoney.GetComponentInChildren<Text>(true);
