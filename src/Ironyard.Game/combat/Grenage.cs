@@ -41,25 +41,30 @@ public sealed class Grenage : Behaviour
     protected override void OnEnable()
     {
         dest = false;
+        Arm(true);
+        Invoke(fuse!, Fuse);
+    }
+
+    // Armed: the shell shows and flies loose; spent: the blast shows and the body stays where it burst.
+    private void Arm(bool armed)
+    {
         foreach (var part in grenadeMesh)
         {
             if (part != null)
             {
-                part.SetActive(true);
+                part.SetActive(armed);
             }
         }
 
         if (explosion != null)
         {
-            explosion.SetActive(false);
+            explosion.SetActive(!armed);
         }
 
         if (GetComponent<Rigidbody>() is { } body && body != null)
         {
-            body.isKinematic = false;
+            body.isKinematic = !armed;
         }
-
-        Invoke(fuse!, Fuse);
     }
 
     protected override void Update()
@@ -81,23 +86,7 @@ public sealed class Grenage : Behaviour
 
         SendDamage();
         dest = true;
-        foreach (var part in grenadeMesh)
-        {
-            if (part != null)
-            {
-                part.SetActive(false);
-            }
-        }
-
-        if (explosion != null)
-        {
-            explosion.SetActive(true);
-        }
-
-        if (GetComponent<Rigidbody>() is { } body && body != null)
-        {
-            body.isKinematic = true;
-        }
+        Arm(false);
 
         if (my_audio != null && clip_explode != null)
         {
