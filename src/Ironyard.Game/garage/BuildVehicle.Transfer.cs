@@ -62,14 +62,8 @@ public sealed partial class BuildVehicle
             return;
         }
 
-        try
+        if (!Written(() => SaveLoadData.SaveToSlot(slot, source), $"The vehicle could not be copied into slot {slot}"))
         {
-            SaveLoadData.SaveToSlot(slot, source);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"The vehicle could not be copied into slot {slot}: {e.Message}");
-            Refuse(T("text_tool_write_failed"));
             return;
         }
 
@@ -152,14 +146,8 @@ public sealed partial class BuildVehicle
             return;
         }
 
-        try
+        if (!Written(() => SaveLoadData.Save(incoming), "The imported vehicle could not be written"))
         {
-            SaveLoadData.Save(incoming);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"The imported vehicle could not be written: {e.Message}");
-            Refuse(T("text_tool_write_failed"));
             return;
         }
 
@@ -193,6 +181,22 @@ public sealed partial class BuildVehicle
         }
 
         return record.EntryCount > 0 ? record : null;
+    }
+
+    // A vehicle file that cannot be written refuses the step, and says so.
+    private bool Written(Action write, string failure)
+    {
+        try
+        {
+            write();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"{failure}: {e.Message}");
+            Refuse(T("text_tool_write_failed"));
+            return false;
+        }
     }
 
     private static string? ReadShareFile()
