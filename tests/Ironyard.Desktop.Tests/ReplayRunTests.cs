@@ -8,10 +8,7 @@ namespace Ironyard.Desktop.Tests;
 public sealed class ReplayRunTests : IDisposable
 {
     /// <summary>Fields that measure the machine rather than the battle; and the payout, which a replay never makes.</summary>
-    private static readonly HashSet<string> NotTheBattle = new(StringComparer.Ordinal)
-    {
-        "wallSeconds", "ratio", "steadyRatio", "loadSeconds", "physicsStepMedianMs", "physicsStepP99Ms", "allocatedBytesPerFrame", "steadyAllocatedBytesPerFrame", "moneyPaid", "replay",
-    };
+    private static readonly HashSet<string> NotTheBattle = new(SeededBattleTests.WallClockFields.Append("moneyPaid").Append("replay"), StringComparer.Ordinal);
 
     private readonly DirectoryInfo temp = Directory.CreateTempSubdirectory("ironyard-replayrun-");
 

@@ -6,8 +6,8 @@ namespace Ironyard.Desktop.Tests;
 /// <summary>Headless battles started twice with one seed, each in its own process and data folder.</summary>
 public sealed class SeededBattleTests : IDisposable
 {
-    /// <summary>Fields that measure the machine rather than the battle.</summary>
-    private static readonly HashSet<string> WallClockFields = new(StringComparer.Ordinal)
+    /// <summary>Fields of a battle report that measure the machine rather than the battle.</summary>
+    public static readonly IReadOnlySet<string> WallClockFields = new HashSet<string>(StringComparer.Ordinal)
     {
         "wallSeconds", "ratio", "steadyRatio", "loadSeconds", "physicsStepMedianMs", "physicsStepP99Ms", "allocatedBytesPerFrame", "steadyAllocatedBytesPerFrame",
     };
