@@ -63,11 +63,13 @@ public sealed class ServerListTests
     {
         using var s = new ServerListScreen();
         s.Report(port: 24, players: 2, max: 8);
+        // The five seconds count from the panel's opening, not from the list's arrival, which a busy machine delays.
+        var opened = s.World.Host.Runtime.TimeSeconds;
         s.OpenList();
         var first = ServerListScreen.List.Buttons.Single();
 
         s.Report(port: 25, players: 4, max: 8);
-        s.World.Host.RunSeconds(3);
+        s.World.Host.RunSeconds(Math.Max(0, opened + 3 - s.World.Host.Runtime.TimeSeconds));
         ServerListScreen.List.UpdateServersInfo();
         s.World.Host.RunSeconds(0.5);
         Assert.Same(first, ServerListScreen.List.Buttons.Single());
