@@ -21,13 +21,22 @@ public sealed class ReplayRunTests : IDisposable
     public void ARecordedDerbyPlaysBackToTheSameReport(int derbyLevel, int seconds, string? seed)
     {
         var file = Path.Combine(temp.FullName, "derby.replay");
-        var recordData = Folder("record", derbyLevel);
         string[] seeded = seed == null ? [] : ["--seed", seed];
-        var (code, stdout, stderr) = IronyardProcess.Run(["--headless", "--scene", "derby", "--auto", "--seconds", seconds.ToString(CultureInfo.InvariantCulture),
-            .. seeded, "--data", recordData, "--record", file]);
-        Assert.True(code == 0, stderr);
-        var recorded = Battle(stdout, out _);
-        Assert.True(recorded["damage"] != "0" || recorded["playerDestroyed"] == "true", "a battle in which nothing was hit proves little: " + stdout);
+        static bool Fought(Dictionary<string, string> battle) => battle["damage"] != "0" || battle["blocksShotDown"] != "0" || battle["playerDestroyed"] == "true";
+
+        // An unseeded run draws its own seed, now and then one where nobody meets anybody: that one is drawn again.
+        var (stdout, stderr) = ("", "");
+        Dictionary<string, string> recorded = [];
+        for (var attempt = 0; attempt < 3 && (attempt == 0 || (seed == null && !Fought(recorded))); attempt++)
+        {
+            int code;
+            (code, stdout, stderr) = IronyardProcess.Run(["--headless", "--scene", "derby", "--auto", "--seconds", seconds.ToString(CultureInfo.InvariantCulture),
+                .. seeded, "--data", Folder($"record{attempt}", derbyLevel), "--record", file]);
+            Assert.True(code == 0, stderr);
+            recorded = Battle(stdout, out _);
+        }
+
+        Assert.True(Fought(recorded), "a battle in which nothing was hit proves little: " + stdout);
 
         // The player who watches has nothing in common with the one who fought: another level, no vehicle yet.
         var (replayCode, replayOut, replayErr) = IronyardProcess.Run("--headless", "--replay", file, "--data", Folder("watch", 1));
