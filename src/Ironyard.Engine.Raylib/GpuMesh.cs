@@ -20,6 +20,7 @@ internal sealed class GpuMesh
     {
         version = mesh.version;
         vertexVersion = mesh.vertexVersion;
+        fixedVertexVersion = mesh.fixedVertexVersion;
         this.chunks = chunks;
         this.triangleCounts = triangleCounts;
         this.sources = sources;
@@ -29,6 +30,8 @@ internal sealed class GpuMesh
     public int version { get; }
 
     public int vertexVersion { get; private set; }
+
+    public int fixedVertexVersion { get; private set; }
 
     /// <summary>Chunks by sub-mesh.</summary>
     public RlMesh[][] chunks { get; }
@@ -119,12 +122,14 @@ internal sealed class GpuMesh
     {
         var positions = mesh.vertices;
         var normals = mesh.normals;
+        // Fixed vertices edited too (a piece taken out in place): every chunk sends all of its vertices.
+        var all = fixedVertexVersion != mesh.fixedVertexVersion;
         for (var s = 0; s < chunks.Length; s++)
         {
             for (var c = 0; c < chunks[s].Length; c++)
             {
                 var chunk = chunks[s][c];
-                var from = movingFrom[s][c];
+                var from = all ? 0 : movingFrom[s][c];
                 var map = sources[s][c];
                 if (from >= map.Length)
                 {
@@ -147,6 +152,7 @@ internal sealed class GpuMesh
         }
 
         vertexVersion = mesh.vertexVersion;
+        fixedVertexVersion = mesh.fixedVertexVersion;
     }
 
     private static RlMesh Build(List<int> used, List<ushort> indices, System.Numerics.Vector3[] positions, System.Numerics.Vector3[] normals, System.Numerics.Vector2[] uvs, bool dynamic)

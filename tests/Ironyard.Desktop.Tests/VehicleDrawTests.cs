@@ -61,10 +61,17 @@ public sealed class VehicleDrawTests(WindowFixture window)
             Assert.True(Holds(batch, after), "the barrel was not redrawn where it turned to");
             Assert.False(Holds(batch, before), "the barrel still shows where it was");
 
-            // A knocked-off block leaves the batch and draws itself, with its moving parts.
+            // A knocked-off block leaves the batch and draws itself, with its moving parts; the vehicle's
+            // merged mesh is the same one, with the block taken out where it stood.
             var block = gun.GetComponent<ConnectionPoint>()!;
+            var merged = batch.batchedMesh;
+            var blockShape = block.GetComponent<MeshRenderer>()!;
+            var stood = Where(blockShape, batch);
+            Assert.True(Holds(batch, stood), "the batch does not hold the gun's block");
             block.CreateRigidbody();
             host.Run(2);
+            Assert.Same(merged, batch.batchedMesh);
+            Assert.False(Holds(batch, stood), "the fallen block still shows on its vehicle");
             var fallen = block.GetComponentsInChildren<MeshRenderer>().Where(r => r.enabled && r.mesh != null).ToList();
             Assert.NotEmpty(fallen);
             Assert.All(fallen, r => Assert.Null(r.batch));
@@ -108,9 +115,9 @@ public sealed class VehicleDrawTests(WindowFixture window)
         .SelectMany(r => r.sharedMaterials).Where(m => m != null).Select(m => m.name).Distinct().Count();
 
     // The barrel's vertices where it stands, in the batch's space.
-    private static Vector3[] Where(MeshRenderer part)
+    private static Vector3[] Where(MeshRenderer part, PartBatch? batch = null)
     {
-        var pose = part.transform.localToWorldMatrix * part.batch!.transform.worldToLocalMatrix;
+        var pose = part.transform.localToWorldMatrix * (batch ?? part.batch!).transform.worldToLocalMatrix;
         return part.mesh!.vertices.Select(v => Vector3.Transform(v, pose)).ToArray();
     }
 

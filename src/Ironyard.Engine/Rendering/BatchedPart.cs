@@ -3,7 +3,7 @@ using Ironyard.Engine.Mathematics;
 
 namespace Ironyard.Engine.Rendering;
 
-/// <summary>One moving renderer inside a <see cref="PartBatch"/>: where its vertices sit and the pose they were written at.</summary>
+/// <summary>One renderer inside a <see cref="PartBatch"/>, moving or fixed: where its vertices sit and the pose they were written at.</summary>
 internal sealed class BatchedPart(MeshRenderer renderer, Mesh source, Material[] materials, int firstVertex, bool mirrored)
 {
     public MeshRenderer? renderer = renderer;
@@ -17,4 +17,7 @@ internal sealed class BatchedPart(MeshRenderer renderer, Mesh source, Material[]
 
     /// <summary>Whether its vertices hold the part (false: collapsed to a point, drawing nothing).</summary>
     public bool shown;
+
+    /// <summary>The batch's sub-meshes its triangles are in, one bit each (the first 64).</summary>
+    public ulong slots;
 }

@@ -9,7 +9,10 @@ namespace Ironyard.Engine.Rendering;
 /// </summary>
 public sealed class LineRenderer : Renderer
 {
+    // Kept when the count drops, so a tracer laid point by point does not make a new array each time.
     private Vector3[] points = [];
+    private Vector3[] world = [];
+    private int count;
 
     public LineRenderer()
     {
@@ -38,38 +41,54 @@ public sealed class LineRenderer : Renderer
 
     public int positionCount
     {
-        get => points.Length;
+        get => count;
         set
         {
             ArgumentOutOfRangeException.ThrowIfNegative(value);
-            var resized = points;
-            Array.Resize(ref resized, value);
-            points = resized;
+            if (value > points.Length)
+            {
+                Array.Resize(ref points, Math.Max(value, points.Length * 2));
+            }
+            else if (value > count)
+            {
+                // Points come back as the origin, as from a new array.
+                Array.Clear(points, count, value - count);
+            }
+
+            count = value;
         }
     }
 
-    public void SetPosition(int index, Vector3 position) => points[index] = position;
+    public void SetPosition(int index, Vector3 position) => points.AsSpan(0, count)[index] = position;
 
-    public Vector3 GetPosition(int index) => points[index];
+    public Vector3 GetPosition(int index) => points.AsSpan(0, count)[index];
 
-    public void SetPositions(Vector3[] positions) => points = (Vector3[])positions.Clone();
+    public void SetPositions(Vector3[] positions)
+    {
+        positionCount = positions.Length;
+        positions.CopyTo(points, 0);
+    }
 
-    /// <summary>The points in world space, for the backend.</summary>
-    internal Vector3[] WorldPoints()
+    /// <summary>The points in world space, for the backend; valid until the line changes.</summary>
+    internal ReadOnlySpan<Vector3> WorldPoints()
     {
         if (useWorldSpace)
         {
-            return points;
+            return points.AsSpan(0, count);
+        }
+
+        if (world.Length < count)
+        {
+            world = new Vector3[points.Length];
         }
 
         var m = transform.localToWorldMatrix;
-        var world = new Vector3[points.Length];
-        for (var i = 0; i < points.Length; i++)
+        for (var i = 0; i < count; i++)
         {
             world[i] = Vector3.Transform(points[i], m);
         }
 
-        return world;
+        return world.AsSpan(0, count);
     }
 
     public override Bounds bounds

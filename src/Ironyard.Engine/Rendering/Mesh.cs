@@ -29,6 +29,9 @@ public sealed class Mesh
     /// <summary>Raised by <see cref="MarkVerticesMoved"/>: positions and normals changed, nothing else did.</summary>
     public int vertexVersion { get; private set; }
 
+    /// <summary>Raised by <see cref="MarkAllVerticesMoved"/>: positions and normals before <see cref="movingVertexStart"/> changed too.</summary>
+    public int fixedVertexVersion { get; private set; }
+
     /// <summary>
     /// Vertices from this index on are rewritten in place while the mesh is drawn (moving parts of a batch);
     /// the backend refreshes only those when <see cref="vertexVersion"/> changes.
@@ -135,6 +138,13 @@ public sealed class Mesh
 
     /// <summary>Tells the backend that positions and normals from <see cref="movingVertexStart"/> on were edited in place.</summary>
     public void MarkVerticesMoved() => vertexVersion++;
+
+    /// <summary>Tells the backend that positions and normals anywhere were edited in place (the vertex count and triangles stand).</summary>
+    public void MarkAllVerticesMoved()
+    {
+        fixedVertexVersion++;
+        vertexVersion++;
+    }
 
     public void RecalculateBounds()
     {

@@ -16,6 +16,10 @@ namespace Ironyard.Engine.Rendering;
 public sealed class PartBatch : Component
 {
     private readonly List<BatchedPart> parts = [];
+    // The fixed pieces drawn from hidden renderers; their renderers, and the moving ones the last build left out.
+    private readonly List<BatchedPart> pieces = [];
+    private readonly HashSet<MeshRenderer> owners = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<MeshRenderer> passedOver = new(ReferenceEqualityComparer.Instance);
     private Mesh? mesh;
     private Bounds? fixedBounds;
 
@@ -30,7 +34,17 @@ public sealed class PartBatch : Component
     /// <paramref name="moving"/>. Materials with the same name share a sub-mesh, in the order first met.
     /// Renderers without materials for every sub-mesh, or under another root, are left to draw themselves.
     /// </summary>
-    public (Mesh mesh, Material[] materials) Build(IEnumerable<(Mesh mesh, Material[] materials, Matrix4x4 localToTarget)> fixedParts, IEnumerable<MeshRenderer> moving)
+    public (Mesh mesh, Material[] materials) Build(IEnumerable<(Mesh mesh, Material[] materials, Matrix4x4 localToTarget)> fixedParts, IEnumerable<MeshRenderer> moving) =>
+        Build(fixedParts.Select(p => ((MeshRenderer?)null, p.mesh, p.materials, p.localToTarget)), moving);
+
+    /// <summary>
+    /// As the other form, with fixed pieces drawn from hidden renderers (mesh and materials their own): one
+    /// that leaves the assembly later can be taken out of the merged mesh in place by <see cref="Shed"/>.
+    /// </summary>
+    public (Mesh mesh, Material[] materials) Build(IEnumerable<(MeshRenderer owner, Matrix4x4 localToTarget)> fixedParts, IEnumerable<MeshRenderer> moving) =>
+        Build(fixedParts.Where(p => p.owner.mesh != null).Select(p => ((MeshRenderer?)p.owner, p.owner.mesh!, p.owner.MaterialsNoCopy, p.localToTarget)), moving);
+
+    private (Mesh mesh, Material[] materials) Build(IEnumerable<(MeshRenderer? owner, Mesh mesh, Material[] materials, Matrix4x4 localToTarget)> fixedParts, IEnumerable<MeshRenderer> moving)
     {
         Release();
         var positions = new List<Vector3>();
@@ -41,29 +55,40 @@ public sealed class PartBatch : Component
         var merged = new List<Material>();
         var slotOfName = new Dictionary<string, int>(StringComparer.Ordinal);
 
-        foreach (var (source, materials, matrix) in fixedParts)
+        foreach (var (owner, source, materials, matrix) in fixedParts)
         {
-            Append(source, materials, matrix, fixedTris);
+            var first = positions.Count;
+            var slots = Append(source, materials, matrix, fixedTris);
+            if (owner != null)
+            {
+                var piece = new BatchedPart(owner, source, materials, first, false) { pose = matrix, shown = true, slots = slots };
+                piece.box = source.vertexCount == 0 ? new Bounds(Vector3.Transform(Vector3.Zero, matrix), Vector3.Zero) : BoundsOf(positions, first, source.vertexCount);
+                pieces.Add(piece);
+                owners.Add(owner);
+            }
         }
 
         var fixedCount = positions.Count;
         var toTarget = RootToHere();
         foreach (var renderer in moving)
         {
-            if (renderer == null || renderer.batch != null || renderer.transform.root != transform.root || renderer.mesh is not { } source)
+            if (renderer == null)
             {
                 continue;
             }
 
             var materials = renderer.MaterialsNoCopy;
-            if (materials.Length < source.subMeshCount || materials.Any(m => m == null))
+            if (renderer.batch != null || renderer.transform.root != transform.root || renderer.mesh is not { } source
+                || materials.Length < source.subMeshCount || materials.Any(m => m == null))
             {
+                // Remembered, so that a renderer left to draw itself is not taken for a newcomer.
+                passedOver.Add(renderer);
                 continue;
             }
 
             var pose = PoseInRoot(renderer.transform) * toTarget;
             var part = new BatchedPart(renderer, source, materials, positions.Count, pose.GetDeterminant() < 0f) { pose = pose, shown = true };
-            Append(source, materials, pose, movingTris);
+            part.slots = Append(source, materials, pose, movingTris);
             part.box = source.vertexCount == 0 ? new Bounds(Vector3.Transform(Vector3.Zero, pose), Vector3.Zero) : BoundsOf(positions, part.firstVertex, source.vertexCount);
             parts.Add(part);
             renderer.batch = this;
@@ -87,8 +112,10 @@ public sealed class PartBatch : Component
         mesh.bounds = Refreshed();
         return (mesh, merged.ToArray());
 
-        void Append(Mesh source, Material[] materials, Matrix4x4 matrix, List<List<int>> into)
+        // The sub-meshes the source's triangles went into, as bits.
+        ulong Append(Mesh source, Material[] materials, Matrix4x4 matrix, List<List<int>> into)
         {
+            var slots = 0ul;
             var baseIndex = positions.Count;
             var vertices = source.vertices;
             var sourceNormals = source.normals;
@@ -120,7 +147,10 @@ public sealed class PartBatch : Component
                 }
 
                 MeshCombine.AppendTriangles(into[slot], source.GetTriangles(j), baseIndex, mirrored);
+                slots |= slot < 64 ? 1ul << slot : 0ul;
             }
+
+            return slots;
         }
     }
 
@@ -136,8 +166,107 @@ public sealed class PartBatch : Component
         }
 
         parts.Clear();
+        pieces.Clear();
+        owners.Clear();
+        passedOver.Clear();
         mesh = null;
         fixedBounds = null;
+    }
+
+    /// <summary>
+    /// Whether the last <see cref="Build"/> was given <paramref name="renderer"/> and has it as it was: a
+    /// fixed piece, a moving part still batched, or one it left to draw itself. A moving part let go since
+    /// (it left or changed) is not known: a new build would take it in again.
+    /// </summary>
+    public bool Knows(MeshRenderer renderer) => renderer.batch == this || owners.Contains(renderer) || passedOver.Contains(renderer);
+
+    /// <summary>
+    /// Takes the fixed pieces whose renderer has left the assembly (or is destroyed) out of the merged mesh
+    /// in place, with no new mesh. False, leaving the mesh as it was, when a piece still in the assembly has
+    /// changed its mesh or materials and the mesh must be built again.
+    /// </summary>
+    public bool Shed()
+    {
+        if (mesh is not { } m)
+        {
+            return false;
+        }
+
+        // Past 64 materials the sub-meshes in use are not tracked: such an assembly is always built again.
+        if (m.subMeshCount > 64)
+        {
+            return false;
+        }
+
+        var root = transform.root;
+        var used = 0ul;
+        foreach (var piece in pieces)
+        {
+            if (!piece.shown)
+            {
+                continue;
+            }
+
+            if (piece.renderer is { IsAlive: true } r && r.transform.root == root)
+            {
+                if (!ReferenceEquals(r.MaterialsNoCopy, piece.materials) || !ReferenceEquals(r.mesh, piece.source) || piece.source.version != piece.sourceVersion)
+                {
+                    return false;
+                }
+
+                used |= piece.slots;
+            }
+        }
+
+        foreach (var part in parts)
+        {
+            // A moving part that went with a fallen block is let go at the next refresh.
+            used |= part.renderer is { IsAlive: true } r && r.transform.root == root ? part.slots : 0ul;
+        }
+
+        // A material no piece shows any more would still cost a draw: then the mesh is built without it.
+        var all = m.subMeshCount == 64 ? ulong.MaxValue : (1ul << m.subMeshCount) - 1;
+        if (used != all)
+        {
+            return false;
+        }
+
+        var shed = false;
+        Bounds? bounds = null;
+        foreach (var piece in pieces)
+        {
+            if (piece.shown && (piece.renderer is not { IsAlive: true } r || r.transform.root != root))
+            {
+                Collapse(piece, m.vertices);
+                if (piece.renderer != null)
+                {
+                    owners.Remove(piece.renderer);
+                }
+
+                piece.renderer = null;
+                shed = true;
+            }
+
+            if (piece.shown)
+            {
+                bounds = bounds is { } b ? Encapsulated(b, piece.box) : piece.box;
+            }
+        }
+
+        if (shed)
+        {
+            fixedBounds = bounds;
+            m.bounds = Refreshed();
+            m.MarkAllVerticesMoved();
+        }
+
+        return true;
+    }
+
+    private static Bounds Encapsulated(Bounds b, Bounds with)
+    {
+        b.Encapsulate(with);
+        return b;
     }
 
     /// <summary>Writes the moving parts at their present pose; the backend calls it once per drawn frame.</summary>

@@ -16,18 +16,30 @@ public sealed partial class MeshCombiner
     /// <summary>Index of the first material named <paramref name="searchName"/>, or −1.</summary>
     public static int Contains(List<Material> searchList, string searchName) => searchList.FindIndex(m => m.name == searchName);
 
+    // Kept for the in-place check, so a block coming off does not allocate a list.
+    private readonly List<MeshRenderer> around = [];
+
     private void Combine()
     {
+        var root = transform.parent;
+        // A block that came off (the usual case mid-battle) is taken out of the merged mesh where it stands.
+        if (GetComponent<PartBatch>() is { } kept && kept.batchedMesh is { } shown && GetComponent<MeshFilter>()?.sharedMesh == shown
+            && GetComponent<MeshRenderer>() is { } drawn && OnlyLosses(root, kept, drawn) && kept.Shed())
+        {
+            meshFilters = Array.FindAll(meshFilters, f => f.transform.parent == root);
+            combineB = false;
+            return;
+        }
+
         // At the world origin the merged vertices are in world space; as a child it then follows the vehicle.
         transform.position = Vector3.Zero;
         transform.rotation = Quaternion.Identity;
-        var root = transform.parent;
         meshFilters = root == null ? [] : Enumerable.Range(FixedChildren, Math.Max(0, root.childCount - FixedChildren))
             .Select(i => root.GetChild(i).GetComponent<MeshFilter>())
             .OfType<MeshFilter>()
             .ToArray();
 
-        var parts = new List<(Mesh, Material[], Matrix4x4)>();
+        var parts = new List<(MeshRenderer, Matrix4x4)>();
         foreach (var holder in meshFilters)
         {
             if (holder.GetComponent<MeshRenderer>() is not { } renderer || holder.sharedMesh is not { } mesh)
@@ -41,7 +53,7 @@ public sealed partial class MeshCombiner
                 continue;
             }
 
-            parts.Add((mesh, materials, renderer.transform.localToWorldMatrix));
+            parts.Add((renderer, renderer.transform.localToWorldMatrix));
         }
 
         var filter = GetComponent<MeshFilter>() ?? gameObject.AddComponent<MeshFilter>();
@@ -77,5 +89,37 @@ public sealed partial class MeshCombiner
         }
 
         combineB = false;
+    }
+
+    /// <summary>Whether every block and moving part of the vehicle now was in the last merge: it can only have lost some.</summary>
+    private bool OnlyLosses(Transform? root, PartBatch batch, MeshRenderer own)
+    {
+        if (root == null)
+        {
+            return false;
+        }
+
+        for (var i = FixedChildren; i < root.childCount; i++)
+        {
+            if (root.GetChild(i).GetComponent<MeshFilter>() is { sharedMesh: not null } holder && holder.GetComponent<MeshRenderer>() is { } block && !batch.Knows(block))
+            {
+                return false;
+            }
+        }
+
+        root.GetComponentsInChildren(around, true);
+        var known = true;
+        foreach (var r in around)
+        {
+            // Those the merge never takes in (the radar's marks, other shadow settings) are not asked about.
+            if (r != own && r.gameObject.layer != radar.RadarLayer && r.castShadows == own.castShadows && r.receiveShadows == own.receiveShadows && !batch.Knows(r))
+            {
+                known = false;
+                break;
+            }
+        }
+
+        around.Clear();
+        return known;
     }
 }

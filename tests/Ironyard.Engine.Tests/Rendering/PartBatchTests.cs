@@ -94,6 +94,39 @@ public sealed class PartBatchTests : IDisposable
         Assert.Same(batch, turret.batch);
     }
 
+    [Fact]
+    public void AFixedPieceThatLeavesIsTakenOutOfTheSameMeshAndANewcomerIsNotKnown()
+    {
+        // Fixed pieces from hidden renderers: a vehicle's blocks.
+        var left = Part("left block", new Vector3(-2f, 0f, 0f), "Metal");
+        var right = Part("right block", new Vector3(2f, 0f, 0f), "Paint");
+        var (mesh, _) = batch.Build([(left, PoseIn(left.transform)), (right, PoseIn(right.transform))], [turret, wheel]);
+        Assert.True(Has(left, at: mesh) && Has(right, at: mesh));
+        Assert.All(new[] { left, right, turret, wheel }, r => Assert.True(batch.Knows(r)));
+        var width = mesh.bounds.size.X;
+
+        left.transform.SetParent(null, true);
+        var fixedVersion = mesh.fixedVertexVersion;
+        Assert.True(batch.Shed());
+        Assert.Same(mesh, batch.batchedMesh);
+        Assert.False(Has(left, at: mesh));
+        Assert.True(Has(right, at: mesh) && Has(turret, at: mesh));
+        Assert.True(mesh.fixedVertexVersion > fixedVersion);
+        Assert.True(mesh.bounds.size.X < width);
+        Assert.False(batch.Knows(left));
+
+        // Shedding again changes nothing; a new renderer is not known, so its owner builds again.
+        fixedVersion = mesh.fixedVertexVersion;
+        Assert.True(batch.Shed());
+        Assert.Equal(fixedVersion, mesh.fixedVertexVersion);
+        Assert.False(batch.Knows(Part("newcomer", Vector3.Zero, "Metal")));
+
+        // A piece still in place with a new look cannot be shown by shedding.
+        right.sharedMaterials = [new Material("Red")];
+        Assert.False(batch.Shed());
+        Assert.Same(mesh, batch.batchedMesh);
+    }
+
     // Whether the batch holds the part's first corner where the part stands now.
     private bool Has(MeshRenderer part, Mesh? at = null)
     {

@@ -66,17 +66,46 @@ public sealed class MeshCombinerTests : IDisposable
         Assert.False(odd.GetComponent<MeshRenderer>()!.enabled);
     }
 
-    [Fact]
-    public void AFallenBlockIsLeftOutOfTheNextCombinationAndStaysVisible()
+    // A block whose material others still show is taken out of the same mesh in place; the last block of a
+    // material makes a new mesh without that material, so no draw is left for nothing.
+    [Theory]
+    [InlineData("Rust", false)]
+    [InlineData("Steel", true)]
+    public void AFallenBlockIsLeftOutOfTheNextCombinationAndStaysVisible(string fallenMaterial, bool inPlace)
     {
-        var (vehicle, combiner) = Combine("Steel", "Rust");
+        var (vehicle, combiner) = Combine("Steel", fallenMaterial);
+        var before = combiner.GetComponent<MeshFilter>()!.sharedMesh!;
+        var vertices = before.vertexCount;
         var fallen = vehicle.listBlock[2].GetComponent<ConnectionPoint>()!;
+        var stood = fallen.GetComponent<MeshFilter>()!.sharedMesh!.vertices.Select(v => Vector3.Transform(v, fallen.transform.localToWorldMatrix * combiner.transform.worldToLocalMatrix)).ToArray();
         fallen.CreateRigidbody();
+        world.Host.Step();
+        Assert.False(combiner.combineB);
+
+        var after = combiner.GetComponent<MeshFilter>()!.sharedMesh!;
+        Assert.Equal(["Steel", "Paint"], combiner.GetComponent<MeshRenderer>()!.sharedMaterials.Select(m => m.name));
+        Assert.Equal(inPlace, ReferenceEquals(before, after));
+        Assert.Equal(inPlace, after.vertexCount == vertices);
+        Assert.False(stood.All(p => after.vertices.Any(v => Vector3.DistanceSquared(v, p) < 1e-8f)), "the fallen block still shows on its vehicle");
+        Assert.True(fallen.GetComponent<MeshRenderer>()!.enabled);
+        Assert.DoesNotContain(fallen.GetComponent<MeshFilter>(), combiner.meshFilters);
+        Assert.Single(combiner.meshFilters);
+    }
+
+    [Fact]
+    public void ABlockAddedAfterALossIsMergedIntoANewMesh()
+    {
+        var (vehicle, combiner) = Combine("Steel", "Steel");
+        vehicle.listBlock[2].GetComponent<ConnectionPoint>()!.CreateRigidbody();
+        world.Host.Step();
+        var shed = combiner.GetComponent<MeshFilter>()!.sharedMesh!;
+
+        var added = VehicleRig.Attach(vehicle, "late", new Vector3(5f, 0f, 0f), 10f, [], material: "Gold");
         combiner.combineB = true;
         world.Host.Step();
 
-        Assert.Equal(["Steel", "Paint"], combiner.GetComponent<MeshRenderer>()!.sharedMaterials.Select(m => m.name));
-        Assert.True(fallen.GetComponent<MeshRenderer>()!.enabled);
-        Assert.DoesNotContain(fallen.GetComponent<MeshFilter>(), combiner.meshFilters);
+        Assert.NotSame(shed, combiner.GetComponent<MeshFilter>()!.sharedMesh);
+        Assert.Equal(["Steel", "Gold", "Paint"], combiner.GetComponent<MeshRenderer>()!.sharedMaterials.Select(m => m.name));
+        Assert.Contains(added.GetComponent<MeshFilter>(), combiner.meshFilters);
     }
 }
