@@ -61,17 +61,27 @@ public sealed class VehicleDrawTests(WindowFixture window)
             Assert.True(Holds(batch, after), "the barrel was not redrawn where it turned to");
             Assert.False(Holds(batch, before), "the barrel still shows where it was");
 
-            // A knocked-off block leaves the batch and draws itself, with its moving parts; the vehicle's
-            // merged mesh is the same one, with the block taken out where it stood.
+            // A plain block whose materials other blocks still show comes off: the vehicle keeps its merged
+            // mesh (uploaded again in place) without the block, and the block draws itself.
+            var plain = vehicles.SelectMany(v => v.GetComponentsInChildren<ConnectionPoint>().Select(b => (v, b)))
+                .First(e => e.b.GetBlockHP() > 0 && e.b.GetComponent<GunVehicle>() == null && e.b.GetComponent<WheelVehicle>() == null
+                    && e.b.GetComponentsInChildren<MeshRenderer>().Length == 1 && SharedOnItsVehicle(e.v, e.b));
+            var plainBatch = plain.v.GetComponentInChildren<PartBatch>()!;
+            var merged = plainBatch.batchedMesh;
+            var stood = Where(plain.b.GetComponent<MeshRenderer>()!, plainBatch);
+            Assert.True(Holds(plainBatch, stood), "the batch does not hold the plain block");
+            plain.b.CreateRigidbody();
+            host.Run(2);
+            Assert.Same(merged, plainBatch.batchedMesh);
+            Assert.False(Holds(plainBatch, stood), "the fallen block still shows on its vehicle");
+            Assert.True(plain.b.GetComponent<MeshRenderer>()!.enabled);
+
+            // The gun's block takes its turret's materials with it: its vehicle's mesh is made again without them.
             var block = gun.GetComponent<ConnectionPoint>()!;
-            var merged = batch.batchedMesh;
-            var blockShape = block.GetComponent<MeshRenderer>()!;
-            var stood = Where(blockShape, batch);
-            Assert.True(Holds(batch, stood), "the batch does not hold the gun's block");
+            var gunStood = Where(block.GetComponent<MeshRenderer>()!, batch);
             block.CreateRigidbody();
             host.Run(2);
-            Assert.Same(merged, batch.batchedMesh);
-            Assert.False(Holds(batch, stood), "the fallen block still shows on its vehicle");
+            Assert.False(Holds(batch, gunStood), "the fallen gun block still shows on its vehicle");
             var fallen = block.GetComponentsInChildren<MeshRenderer>().Where(r => r.enabled && r.mesh != null).ToList();
             Assert.NotEmpty(fallen);
             Assert.All(fallen, r => Assert.Null(r.batch));
@@ -105,6 +115,14 @@ public sealed class VehicleDrawTests(WindowFixture window)
             .Where(e => e.draws > e.materials);
         Assert.True(RenderStats.mainPassDrawCalls <= bound, $"{RenderStats.mainPassDrawCalls} > {bound}: " + string.Join("; ", over));
         Assert.InRange(RenderStats.shadowPassDrawCalls, 1, bound);
+    }
+
+    // Every material of the block is also on another block still standing on its vehicle.
+    private static bool SharedOnItsVehicle(VehicleControll vehicle, ConnectionPoint block)
+    {
+        var others = vehicle.GetComponentsInChildren<ConnectionPoint>().Where(b => b != block && b.GetBlockHP() > 0)
+            .SelectMany(b => b.GetComponent<MeshRenderer>()?.sharedMaterials ?? []).Select(m => m.name).ToHashSet();
+        return block.GetComponent<MeshRenderer>()!.sharedMaterials.All(m => others.Contains(m.name));
     }
 
     private static IEnumerable<MeshRenderer> Drawn(Transform root) =>
