@@ -62,7 +62,7 @@ public sealed class VehicleDrawTests(WindowFixture window)
             Assert.False(Holds(batch, before), "the barrel still shows where it was");
 
             // A plain block whose materials other blocks still show comes off: the vehicle keeps its merged
-            // mesh (uploaded again in place) without the block, and the block draws itself.
+            // mesh (its vertices sent again in place) without the block, and the block draws itself.
             var plain = vehicles.SelectMany(v => v.GetComponentsInChildren<ConnectionPoint>().Select(b => (v, b)))
                 .First(e => e.b.GetBlockHP() > 0 && e.b.GetComponent<GunVehicle>() == null && e.b.GetComponent<WheelVehicle>() == null
                     && e.b.GetComponentsInChildren<MeshRenderer>().Length == 1 && SharedOnItsVehicle(e.v, e.b));
@@ -76,11 +76,13 @@ public sealed class VehicleDrawTests(WindowFixture window)
             Assert.False(Holds(plainBatch, stood), "the fallen block still shows on its vehicle");
             Assert.True(plain.b.GetComponent<MeshRenderer>()!.enabled);
 
-            // The gun's block takes its turret's materials with it: its vehicle's mesh is made again without them.
+            // The gun's block takes its turret with it: the same mesh again, drawn without the block.
             var block = gun.GetComponent<ConnectionPoint>()!;
             var gunStood = Where(block.GetComponent<MeshRenderer>()!, batch);
+            merged = batch.batchedMesh;
             block.CreateRigidbody();
             host.Run(2);
+            Assert.Same(merged, batch.batchedMesh);
             Assert.False(Holds(batch, gunStood), "the fallen gun block still shows on its vehicle");
             var fallen = block.GetComponentsInChildren<MeshRenderer>().Where(r => r.enabled && r.mesh != null).ToList();
             Assert.NotEmpty(fallen);

@@ -182,8 +182,9 @@ public sealed class PartBatch : Component
 
     /// <summary>
     /// Takes the fixed pieces whose renderer has left the assembly (or is destroyed) out of the merged mesh
-    /// in place, with no new mesh. False, leaving the mesh as it was, when a piece still in the assembly has
-    /// changed its mesh or materials and the mesh must be built again.
+    /// in place, with no new mesh; a sub-mesh whose material nothing in the assembly shows any more is
+    /// emptied. False, leaving the mesh as it was, when a piece still in the assembly has changed its mesh or
+    /// materials and the mesh must be built again.
     /// </summary>
     public bool Shed()
     {
@@ -224,11 +225,13 @@ public sealed class PartBatch : Component
             used |= part.renderer is { IsAlive: true } r && r.transform.root == root ? part.slots : 0ul;
         }
 
-        // A material no piece shows any more would still cost a draw: then the mesh is built without it.
-        var all = m.subMeshCount == 64 ? ulong.MaxValue : (1ul << m.subMeshCount) - 1;
-        if (used != all)
+        // A material no piece shows any more would still cost a draw: its sub-mesh is emptied.
+        for (var slot = 0; slot < m.subMeshCount; slot++)
         {
-            return false;
+            if ((used & (1ul << slot)) == 0 && m.GetTriangles(slot).Length > 0)
+            {
+                m.SetTriangles([], slot);
+            }
         }
 
         var shed = false;

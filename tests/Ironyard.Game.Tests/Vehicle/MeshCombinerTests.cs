@@ -66,27 +66,28 @@ public sealed class MeshCombinerTests : IDisposable
         Assert.False(odd.GetComponent<MeshRenderer>()!.enabled);
     }
 
-    // A block whose material others still show is taken out of the same mesh in place; the last block of a
-    // material makes a new mesh without that material, so no draw is left for nothing.
+    // A fallen block is taken out of the same mesh in place; the last block of a material leaves that
+    // material's sub-mesh empty, so no draw is left for nothing.
     [Theory]
-    [InlineData("Rust", false)]
-    [InlineData("Steel", true)]
-    public void AFallenBlockIsLeftOutOfTheNextCombinationAndStaysVisible(string fallenMaterial, bool inPlace)
+    [InlineData("Rust", true)]
+    [InlineData("Steel", false)]
+    public void AFallenBlockIsTakenOutOfTheSameMeshAndStaysVisible(string fallenMaterial, bool lastOfItsMaterial)
     {
         var (vehicle, combiner) = Combine("Steel", fallenMaterial);
-        var before = combiner.GetComponent<MeshFilter>()!.sharedMesh!;
-        var vertices = before.vertexCount;
+        var mesh = combiner.GetComponent<MeshFilter>()!.sharedMesh!;
+        var vertices = mesh.vertexCount;
         var fallen = vehicle.listBlock[2].GetComponent<ConnectionPoint>()!;
         var stood = fallen.GetComponent<MeshFilter>()!.sharedMesh!.vertices.Select(v => Vector3.Transform(v, fallen.transform.localToWorldMatrix * combiner.transform.worldToLocalMatrix)).ToArray();
         fallen.CreateRigidbody();
         world.Host.Step();
         Assert.False(combiner.combineB);
 
-        var after = combiner.GetComponent<MeshFilter>()!.sharedMesh!;
-        Assert.Equal(["Steel", "Paint"], combiner.GetComponent<MeshRenderer>()!.sharedMaterials.Select(m => m.name));
-        Assert.Equal(inPlace, ReferenceEquals(before, after));
-        Assert.Equal(inPlace, after.vertexCount == vertices);
-        Assert.False(stood.All(p => after.vertices.Any(v => Vector3.DistanceSquared(v, p) < 1e-8f)), "the fallen block still shows on its vehicle");
+        Assert.Same(mesh, combiner.GetComponent<MeshFilter>()!.sharedMesh);
+        Assert.Equal(vertices, mesh.vertexCount);
+        Assert.False(stood.All(p => mesh.vertices.Any(v => Vector3.DistanceSquared(v, p) < 1e-8f)), "the fallen block still shows on its vehicle");
+        var materials = combiner.GetComponent<MeshRenderer>()!.sharedMaterials.Select(m => m.name).ToList();
+        Assert.Equal(lastOfItsMaterial, mesh.GetTriangles(materials.IndexOf(fallenMaterial)).Length == 0);
+        Assert.NotEmpty(mesh.GetTriangles(materials.IndexOf("Paint")));
         Assert.True(fallen.GetComponent<MeshRenderer>()!.enabled);
         Assert.DoesNotContain(fallen.GetComponent<MeshFilter>(), combiner.meshFilters);
         Assert.Single(combiner.meshFilters);
