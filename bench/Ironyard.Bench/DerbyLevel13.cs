@@ -67,20 +67,22 @@ public static class DerbyLevel13
             }
         }
 
-        Console.WriteLine("  mode                       whole ×   steady ×   load s   B/frame   steady B/frame   step ms");
+        Console.WriteLine("  mode                       whole ×   steady ×   load s   B/frame   steady B/frame   steady frames 0 B %   step ms");
         foreach (var (name, _) in modes)
         {
             var f = figures[name];
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {name,-24} {Median(f, x => x.Ratio),8:0.0} {Median(f, x => x.SteadyRatio),10:0.0} {Median(f, x => x.Load),8:0.00} {Median(f, x => x.Bytes),9:0} {Median(f, x => x.SteadyBytes),16:0.0} {Median(f, x => x.StepMs),9:0.000}"));
+                $"  {name,-24} {Median(f, x => x.Ratio),8:0.0} {Median(f, x => x.SteadyRatio),10:0.0} {Median(f, x => x.Load),8:0.00} {Median(f, x => x.Bytes),9:0} {Median(f, x => x.SteadyBytes),16:0.0} {Median(f, x => x.SteadyClean),21:0.0} {Median(f, x => x.StepMs),9:0.000}"));
         }
     }
 
-    private readonly record struct Figures(double Ratio, double SteadyRatio, double Load, double Bytes, double SteadyBytes, double StepMs)
+    private readonly record struct Figures(double Ratio, double SteadyRatio, double Load, double Bytes, double SteadyBytes, double SteadyClean, double StepMs)
     {
         public static Figures Of(JsonElement r) => new(
             r.GetProperty("ratio").GetDouble(), r.GetProperty("steadyRatio").GetDouble(), r.GetProperty("loadSeconds").GetDouble(),
-            r.GetProperty("allocatedBytesPerFrame").GetDouble(), r.GetProperty("steadyAllocatedBytesPerFrame").GetDouble(), r.GetProperty("physicsStepMedianMs").GetDouble());
+            r.GetProperty("allocatedBytesPerFrame").GetDouble(), r.GetProperty("steadyAllocatedBytesPerFrame").GetDouble(),
+            100.0 * (1.0 - (r.GetProperty("steadyAllocatingFrames").GetDouble() / Math.Max(1.0, r.GetProperty("steadyFrames").GetDouble()))),
+            r.GetProperty("physicsStepMedianMs").GetDouble());
     }
 
     private static JsonDocument RunOnce(int seed, (string Key, string Value)[] environment)

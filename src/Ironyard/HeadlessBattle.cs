@@ -30,6 +30,9 @@ internal sealed class HeadlessBattle
     private Mark steady;
     private bool steadyStarted;
     private int frames;
+    private long bytesAtLastFrame;
+    private int steadyAllocating;
+    private int allocating;
     private int moneyAtStart;
     private bool handedOver;
     private int mostRegistered;
@@ -99,16 +102,28 @@ internal sealed class HeadlessBattle
         startedAt = runtime.TimeSeconds;
         wall.Start();
         first = Here();
+        bytesAtLastFrame = first.Allocated;
     }
 
     public void AfterFrame()
     {
         frames++;
+        var steadyBefore = steadyStarted;
         if (!steadyStarted && runtime.TimeSeconds - first.Simulated >= WarmUpSeconds)
         {
             steady = Here();
             steadyStarted = true;
         }
+
+        // Frames that allocated anything at all: the mean alone cannot tell many small frames from a few large ones.
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        if (bytes != bytesAtLastFrame)
+        {
+            allocating++;
+            steadyAllocating += steadyBefore ? 1 : 0;
+        }
+
+        bytesAtLastFrame = bytes;
 
         var player = Hud?.vehicleControll;
         // Handed over once there is someone to chase, as a player would press the button: the computer's
@@ -164,12 +179,13 @@ internal sealed class HeadlessBattle
         var simulated = Now;
         var whole = end.Since(first);
         // A battle decided within the warm-up has no steady part: its figures are the whole run's.
-        var still = steadyStarted && end.Frames > steady.Frames ? end.Since(steady) : whole;
+        var hasSteady = steadyStarted && end.Frames > steady.Frames;
+        var still = hasSteady ? end.Since(steady) : whole;
         return string.Create(CultureInfo.InvariantCulture,
             $"{{\"scene\":\"{SceneManager.GetActiveScene().name}\",\"simulatedSeconds\":{simulated:0.###},\"loadSeconds\":{loadSeconds:0.###},\"wallSeconds\":{whole.Wall:0.###},\"ratio\":{whole.Ratio:0.##},\"steadyRatio\":{still.Ratio:0.##},\"frames\":{frames}," +
             $"\"opponents\":{Math.Max(0, mostRegistered - 1)},\"kills\":{(int)targets.DestroyerAI},\"damage\":{(int)targets.Damage},\"blocksShotDown\":{(int)targets.ShotDownBlock},\"moneyPaid\":{PlayerPrefsSafe.GetInt(StoreKeys.Money) - moneyAtStart}," +
             $"\"decidedAtSeconds\":{(decidedAt is { } at ? at.ToString("0.##", CultureInfo.InvariantCulture) : "null")},\"playerDestroyed\":{(player == null || player.GetDestroyed || targets.playerDestroy ? "true" : "false")},\"physicsStepMedianMs\":{Percentile(0.5):0.###},\"physicsStepP99Ms\":{Percentile(0.99):0.###}," +
-            $"\"allocatedBytesPerFrame\":{whole.BytesPerFrame:0},\"steadyFrames\":{still.Frames},\"steadyAllocatedBytesPerFrame\":{still.BytesPerFrame:0.#},{Online()}{Replayed()}\"errors\":{runtime.CallbackErrors}}}");
+            $"\"allocatedBytesPerFrame\":{whole.BytesPerFrame:0},\"steadyFrames\":{still.Frames},\"steadyAllocatedBytesPerFrame\":{still.BytesPerFrame:0.#},\"steadyAllocatingFrames\":{(hasSteady ? steadyAllocating : allocating)},{Online()}{Replayed()}\"errors\":{runtime.CallbackErrors}}}");
     }
 
     /// <summary>A replay came to the battle it recorded: every figure of its report the same.</summary>

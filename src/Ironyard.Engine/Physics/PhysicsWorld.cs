@@ -274,12 +274,18 @@ internal sealed partial class PhysicsWorld
         return (top.lossyScale * p, q);
     }
 
+    // Kept: a spark parented to a block on every hit would otherwise make a new list each time.
+    private readonly List<Collider> subtreeColliders = [];
+
     private void MarkSubtreeDirty(Transform root)
     {
-        foreach (var c in root.gameObject.GetComponentsInChildren<Collider>(includeInactive: true))
+        root.gameObject.GetComponentsInChildren(subtreeColliders, includeInactive: true);
+        foreach (var c in subtreeColliders)
         {
             MarkDirty(c);
         }
+
+        subtreeColliders.Clear();
     }
 
     private void OnParentChanged(Transform t)

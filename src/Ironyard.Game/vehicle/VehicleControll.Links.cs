@@ -4,6 +4,11 @@ namespace Ironyard.Game.Vehicle;
 
 public sealed partial class VehicleControll
 {
+    // The waits after a block loss hold nothing but their length, so every vehicle shares one of each.
+    private static readonly WaitForSeconds PruneDelay = new(0.1f);
+    private static readonly WaitForSeconds MassDelay = new(0.5f);
+    private static readonly WaitForSeconds LinkCheckDelay = new(1f);
+
     /// <summary>After a block fell off: prune the list, check the links to the cabin, recompute mass and power.</summary>
     public void CheckAllBlock(bool netVehicle)
     {
@@ -60,7 +65,7 @@ public sealed partial class VehicleControll
 
     private IEnumerator CheckNull()
     {
-        yield return new WaitForSeconds(0.1f);
+        yield return PruneDelay;
         listBlock.RemoveAll(b => b == null || b.GetComponent<ConnectionPoint>() is { } cp && cp.GetBlockHP() <= 0);
         if (listBlock.Count > 1)
         {
@@ -86,7 +91,7 @@ public sealed partial class VehicleControll
             }
         }
 
-        yield return new WaitForSeconds(1f);
+        yield return LinkCheckDelay;
         for (var i = 1; i < listBlock.Count; i++)
         {
             if (listBlock[i] == null || listBlock[i].GetComponent<ConnectionPoint>() is not { } cp)
@@ -115,7 +120,7 @@ public sealed partial class VehicleControll
             yield break;
         }
 
-        yield return new WaitForSeconds(0.5f);
+        yield return MassDelay;
         torqueForce = 0f;
         SetNitroButton(false);
         listBlock.RemoveAll(b => b == null);
