@@ -18,7 +18,9 @@ namespace Ironyard.Bench;
 /// the same window at the same quality, measured right after in the same run. Runs interleave the levels so
 /// a noisy neighbour spreads over all of them; figures are medians over runs of per-run frame medians.
 /// Beside wall time it reports the process's processor time per frame (all threads, the software
-/// rasteriser's included): on a shared machine that one moves far less with the neighbours' load.
+/// rasteriser's included): on a shared machine that one moves far less with the neighbours' load. Each level
+/// runs as shipped and again with the streams across objects (<see cref="QualitySettings.dynamicBatching"/>),
+/// and every frame is timed unsynchronised and uncapped.
 /// </summary>
 public static class DerbyDraw
 {
@@ -29,6 +31,7 @@ public static class DerbyDraw
     private const int MeasuredFrames = 150;
     private const string Floor = "bench-floor";
     private static readonly string[] Levels = ["low", "medium", "high"];
+    private static readonly (int Level, bool Batching)[] Rows = [(0, false), (0, true), (1, false), (1, true), (2, false), (2, true)];
 
     public static void Run()
     {
@@ -54,35 +57,41 @@ public static class DerbyDraw
             return;
         }
 
-        var figures = Levels.Select(_ => new Figures()).ToArray();
+        // Each level as shipped (one draw per object and material) and with the streams across objects, in turn within one run.
+        var figures = Rows.Select(_ => new Figures()).ToArray();
         for (var run = 0; run < Runs; run++)
         {
-            for (var level = 0; level < Levels.Length; level++)
+            for (var row = 0; row < Rows.Length; row++)
             {
+                var (level, batching) = Rows[row];
                 PlayerPrefs.SetInt(StoreKeys.Quality, level);
                 Ironyard.Engine.Core.Random.InitState(seed);
                 host.LoadScene(GameScenes.Derby);
+                QualitySettings.dynamicBatching = batching;
                 host.Run(SettleFrames);
-                var (derby, derbyCpu) = Measure(host, figures[level]);
+                var (derby, derbyCpu) = Measure(host, figures[row]);
                 // The quality the derby applied stays on the world, so the floor is drawn the same way.
                 host.LoadScene(Floor);
                 host.Run(10);
                 var (floor, floorCpu) = Measure(host, null);
-                figures[level].frame.Add(derby);
-                figures[level].floor.Add(floor);
-                figures[level].ratio.Add(derby / floor);
-                figures[level].cpu.Add(derbyCpu);
-                figures[level].floorCpu.Add(floorCpu);
-                figures[level].cpuRatio.Add(derbyCpu / floorCpu);
+                figures[row].frame.Add(derby);
+                figures[row].floor.Add(floor);
+                figures[row].ratio.Add(derby / floor);
+                figures[row].cpu.Add(derbyCpu);
+                figures[row].floorCpu.Add(floorCpu);
+                figures[row].cpuRatio.Add(derbyCpu / floorCpu);
             }
         }
 
+        QualitySettings.dynamicBatching = false;
+
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"derby-draw: level {Level}, {Vehicles} vehicles (seed {seed}), {Screen.width}×{Screen.height} window, {Runs} runs of {MeasuredFrames} frames after {SettleFrames} (fixed 1/60 s game time, no frame cap); medians over runs"));
-        for (var level = 0; level < Levels.Length; level++)
+        for (var row = 0; row < Rows.Length; row++)
         {
-            var f = figures[level];
+            var f = figures[row];
+            var name = Levels[Rows[row].Level] + (Rows[row].Batching ? ", streams across objects" : "");
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {Levels[level],-6} draws: shadow pass {Median(f.shadow),4:0}  main pass {Median(f.main),4:0} for {Median(f.materials),3:0} materials ({Median(f.vehicleMaterials),3:0} counted per vehicle)  all {Median(f.all),4:0}"));
+                $"  {name} draws: shadow pass {Median(f.shadow),4:0}  main pass {Median(f.main),4:0} for {Median(f.materials),3:0} materials ({Median(f.vehicleMaterials),3:0} counted per vehicle)  all {Median(f.all),4:0}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"         wall: frame {Median(f.frame),6:0.00} ms  floor {Median(f.floor),6:0.00} ms  ratio {Median(f.ratio):0.00}× (runs: {Each(f.ratio)})   processor: frame {Median(f.cpu),6:0.00} ms  floor {Median(f.floorCpu),6:0.00} ms  ratio {Median(f.cpuRatio):0.00}× (runs: {Each(f.cpuRatio)})"));
         }
@@ -115,6 +124,16 @@ public static class DerbyDraw
         var process = Process.GetCurrentProcess();
         process.Refresh();
         var processorStart = process.TotalProcessorTime;
+        // Unsynchronised and uncapped, whatever the game's settings ask: a frame waiting for the screen's
+        // refresh would time the refresh (an empty scene came out at exactly 1/60 s), not the drawing.
+        QualitySettings.vSyncCount = 0;
+        Application.targetFrameRate = 0;
+        host.Run(2);
+        // Unsynchronised and uncapped, whatever the game's settings ask: a frame waiting for the screen's
+        // refresh would time the refresh (an empty scene came out at exactly 1/60 s), not the drawing.
+        QualitySettings.vSyncCount = 0;
+        Application.targetFrameRate = 0;
+        host.Run(2);
         var frames = new StepTimes();
         var watch = new Stopwatch();
         var shadow = new List<double>();

@@ -69,6 +69,7 @@ internal sealed partial class RaylibRenderer
         Begin3D(shadowMap.view, shadowMap.projection);
         // Back faces into the map: lit faces then sit well in front of the depth they are tested against.
         Rlgl.SetCullFace(CullFront);
+        shadowStreams.Begin();
         foreach (var renderer in world.renderers)
         {
             if (renderer is not MeshRenderer { enabled: true, castShadows: true, batch: null } mr || mr.mesh is not { } mesh || !frustum.Sees(mr.bounds))
@@ -77,12 +78,21 @@ internal sealed partial class RaylibRenderer
             }
 
             var gpu = resources.MeshOf(mesh);
-            var transform = mr.transform.localToWorldMatrix.ToRaylib();
+            var world4 = mr.transform.localToWorldMatrix;
+            var transform = world4.ToRaylib();
             var materials = mr.MaterialsNoCopy;
+            // Depth knows no materials: every streamed sub-mesh goes into one stream.
+            var streamed = Streamed(mr, mesh);
             for (var s = 0; s < gpu.chunks.Length; s++)
             {
                 if (s < materials.Length && materials[s] is { transparent: true })
                 {
+                    continue;
+                }
+
+                if (streamed)
+                {
+                    shadowStreams.Add(gpu, s, null, world4, false);
                     continue;
                 }
 
@@ -93,6 +103,12 @@ internal sealed partial class RaylibRenderer
                 }
             }
         }
+
+        shadowStreams.Draw(this, static (r, mesh, _, _, _) =>
+        {
+            DrawMesh(mesh, r.depthMaterial, System.Numerics.Matrix4x4.Identity);
+            r.drawCalls++;
+        });
 
         Rlgl.SetCullFace(CullBack);
         shadowDraws = drawCalls - drawsBefore;

@@ -21,6 +21,11 @@ namespace Ironyard.Engine.Raylib;
 internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
 {
     private readonly GpuResources resources = new();
+    // Vehicles' merged meshes and small meshes by material across objects: the main pass's solid and
+    // see-through streams, and one stream for the sun's map.
+    private readonly MeshStreams streams = new();
+    private readonly MeshStreams shadowStreams = new(positionsOnly: true);
+    private readonly MeshStreams seeThrough = new();
     private readonly Shader lit;
     private readonly Shader depthOnly;
     private readonly Shader post;
@@ -186,6 +191,7 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         var see = new List<(float distance, Renderer renderer, int sub, EngineMaterial material)>();
         var meshDrawsBefore = drawCalls;
         passMaterials.Clear();
+        streams.Begin();
         foreach (var renderer in world.renderers)
         {
             if (renderer is not MeshRenderer mr || !mr.enabled || mr.batch != null || (camera.cullingMask & (1 << mr.gameObject.layer)) == 0 || mr.mesh is not { } mesh)
@@ -201,6 +207,7 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
             var world4 = mr.transform.localToWorldMatrix;
             var gpu = resources.MeshOf(mesh);
             var materials = mr.MaterialsNoCopy;
+            var streamed = Streamed(mr, mesh);
             var count = materials.Length == 0 ? gpu.chunks.Length : Math.Min(gpu.chunks.Length, materials.Length);
             for (var s = 0; s < count; s++)
             {
@@ -211,9 +218,17 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
                     continue;
                 }
 
+                if (streamed)
+                {
+                    streams.Add(gpu, s, material, world4, mr.receiveShadows);
+                    continue;
+                }
+
                 DrawSubMesh(gpu, s, material, world4, mr.receiveShadows);
             }
         }
+
+        streams.Draw(this, static (r, mesh, material, shadowed, tris) => r.DrawChunk(mesh, material, Matrix4x4.Identity.ToRaylib(), shadowed, tris));
 
         var skyDraws = drawCalls;
         if (camera.clearFlags == CameraClearFlags.Skybox && !camera.orthographic)
@@ -224,14 +239,25 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         skyDraws = drawCalls - skyDraws;
         if (see.Count > 0)
         {
-            // See-through surfaces go last and far to near, without writing depth.
+            // See-through surfaces go last and far to near, without writing depth. Small ones of one material
+            // (scorch marks, blob shadows) share a stream, far to near within it; the streams follow in the order
+            // of their farthest piece.
             Rlgl.DisableDepthMask();
+            seeThrough.Begin();
             foreach (var (_, renderer, sub, material) in see.OrderByDescending(e => e.distance))
             {
                 var mr = (MeshRenderer)renderer;
-                DrawSubMesh(resources.MeshOf(mr.mesh!), sub, material, mr.transform.localToWorldMatrix, mr.receiveShadows);
+                var gpu = resources.MeshOf(mr.mesh!);
+                if (Streamed(mr, mr.mesh!))
+                {
+                    seeThrough.Add(gpu, sub, material, mr.transform.localToWorldMatrix, mr.receiveShadows);
+                    continue;
+                }
+
+                DrawSubMesh(gpu, sub, material, mr.transform.localToWorldMatrix, mr.receiveShadows);
             }
 
+            seeThrough.Draw(this, static (r, mesh, material, shadowed, tris) => r.DrawChunk(mesh, material, Matrix4x4.Identity.ToRaylib(), shadowed, tris));
             Rlgl.EnableDepthMask();
         }
 
@@ -272,7 +298,23 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.DisableScissorTest();
     }
 
-    private unsafe void DrawSubMesh(GpuMesh gpu, int sub, EngineMaterial? material, Matrix4x4 world, bool receiveShadows)
+    /// <summary>
+    /// Whether the renderer's opaque sub-meshes join their material's stream rather than draw on their own:
+    /// a vehicle's merged mesh, or any small one; large ones (the ground, the scenery) keep their own draws.
+    /// </summary>
+    private static bool Streamed(MeshRenderer renderer, Ironyard.Engine.Rendering.Mesh mesh) =>
+        QualitySettings.dynamicBatching && (mesh.vertexCount <= QualitySettings.DynamicBatchVertices || renderer.GetComponent<PartBatch>() != null);
+
+    private void DrawSubMesh(GpuMesh gpu, int sub, EngineMaterial? material, Matrix4x4 world, bool receiveShadows)
+    {
+        var transform = world.ToRaylib();
+        for (var c = 0; c < gpu.chunks[sub].Length; c++)
+        {
+            DrawChunk(gpu.chunks[sub][c], material, transform, receiveShadows, gpu.triangleCounts[sub][c]);
+        }
+    }
+
+    private unsafe void DrawChunk(Raylib_cs.Mesh chunk, EngineMaterial? material, System.Numerics.Matrix4x4 transform, bool receiveShadows, int triangleCount)
     {
         var shadowed = shadowsThisFrame && receiveShadows;
         if (shadowed != shadowUniform)
@@ -285,13 +327,9 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         var albedo = &litMaterial.Maps[(int)MaterialMapIndex.Albedo];
         albedo->Color = (material?.color ?? Ironyard.Engine.Rendering.Color.white).ToRaylib();
         albedo->Texture = material?.mainTexture is { } texture ? resources.TextureOf(texture) : white;
-        var transform = world.ToRaylib();
-        for (var c = 0; c < gpu.chunks[sub].Length; c++)
-        {
-            DrawMesh(gpu.chunks[sub][c], litMaterial, transform);
-            drawCalls++;
-            triangles += gpu.triangleCounts[sub][c];
-        }
+        DrawMesh(chunk, litMaterial, transform);
+        drawCalls++;
+        triangles += triangleCount;
     }
 
     /// <summary>Like BeginMode3D, but with the engine's own matrices.</summary>
@@ -382,6 +420,9 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     public unsafe void Dispose()
     {
         resources.Dispose();
+        streams.Dispose();
+        shadowStreams.Dispose();
+        seeThrough.Dispose();
         shadowMap?.Dispose();
         if (scene.Id != 0)
         {

@@ -45,6 +45,14 @@ public sealed class VehicleDrawTests(WindowFixture window)
             }
 
             AssertPassesWithinBound();
+            Assert.True(RenderStats.mainPassDrawCalls >= vehicles.Length, "without streams each vehicle draws at least once");
+
+            // With the streams asked for, vehicles and small pieces share one draw per material.
+            QualitySettings.dynamicBatching = true;
+            host.Run(1);
+            AssertStreamedAcrossVehicles();
+            QualitySettings.dynamicBatching = false;
+            host.Run(1);
 
             // A turret turned: the batch now holds its barrel at the new pose and no longer at the old one.
             var gun = vehicles.SelectMany(v => v.GetComponentsInChildren<GunVehicle>()).First(g => g.GunRotate != null && g.GunTrunk?.GetComponent<MeshRenderer>() != null);
@@ -93,6 +101,7 @@ public sealed class VehicleDrawTests(WindowFixture window)
         }
         finally
         {
+            QualitySettings.dynamicBatching = false;
             host.FixedFrameSeconds = frame;
             foreach (var root in EngineObject.FindObjectsOfType<Transform>(true).Where(t => t.parent == null).ToList())
             {
@@ -102,6 +111,18 @@ public sealed class VehicleDrawTests(WindowFixture window)
             data.Delete(true);
         }
     });
+
+    // Across objects: one draw per distinct material of the streamed (vehicles, small pieces; solid and
+    // see-through apart), plus the large meshes' own draws; the sun's map draws the streamed in one.
+    private static void AssertStreamedAcrossVehicles()
+    {
+        var large = EngineObject.FindObjectsOfType<MeshRenderer>()
+            .Where(r => r.enabled && r.mesh is { } m && m.vertexCount > QualitySettings.DynamicBatchVertices && r.GetComponent<PartBatch>() == null && r.gameObject.layer != radar.RadarLayer)
+            .ToList();
+        var bound = 2 * RenderStats.mainPassMaterials + large.Sum(r => r.mesh!.subMeshCount);
+        Assert.True(RenderStats.mainPassDrawCalls <= bound, $"{RenderStats.mainPassDrawCalls} main-pass draws for {RenderStats.mainPassMaterials} materials");
+        Assert.InRange(RenderStats.shadowPassDrawCalls, 1, 1 + large.Where(r => r.castShadows).Sum(r => r.mesh!.subMeshCount));
+    }
 
     private static void AssertPassesWithinBound(int allowance = 0)
     {

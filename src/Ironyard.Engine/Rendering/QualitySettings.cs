@@ -27,6 +27,16 @@ public static class QualitySettings
         set => State.shadows = value;
     }
 
+    /// <summary>Meshes of at most this many vertices join the streams; larger ones (ground, scenery) draw on their own.</summary>
+    public const int DynamicBatchVertices = 2048;
+
+    /// <summary>Moving assemblies (a part batch's mesh) and small meshes drawn as one stream per material across objects (off by default).</summary>
+    public static bool dynamicBatching
+    {
+        get => State.dynamicBatching;
+        set => State.dynamicBatching = value;
+    }
+
     /// <summary>How far from the camera shadows are drawn, in world units.</summary>
     public static float shadowDistance
     {

@@ -22,6 +22,13 @@ public sealed class QualityState
 
     public bool shadows { get; set; } = true;
 
+    /// <summary>
+    /// Moving assemblies and small meshes drawn as one stream per material across objects (rewritten on the
+    /// processor every frame) rather than one draw per object and material. Off unless asked for: with the
+    /// few hundred draws of a derby, rewriting the streams cost more frame time than the draws it saved.
+    /// </summary>
+    public bool dynamicBatching { get; set; }
+
     /// <summary>How far from the camera shadows are drawn, in world units.</summary>
     public float shadowDistance { get; set; } = 60f;
 
