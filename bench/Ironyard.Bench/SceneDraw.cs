@@ -66,6 +66,8 @@ public static class SceneDraw
                 host.LoadScene(sceneName);
                 host.Run(1);
                 variant.Apply();
+                // Unsynchronised too: the scene's options put the stored vertical sync back on at its load.
+                QualitySettings.vSyncCount = 0;
                 host.Run(SettleFrames - 1);
                 Record(host, variant.Medians, variant.Calls, variant.Triangles);
                 QualitySettings.shadows = true;

@@ -51,6 +51,9 @@ public static class VehicleDraw
 
     private static (int DrawCalls, StepTimes Frames) Measure(RaylibWindowHost host)
     {
+        // A frame waiting for the screen's refresh would time the refresh, not the drawing.
+        QualitySettings.vSyncCount = 0;
+        Application.targetFrameRate = 0;
         var frames = new StepTimes();
         var watch = new Stopwatch();
         var calls = 0;
