@@ -173,7 +173,7 @@ public static class Program
                 }
 
                 var ahead = host.Runtime.TimeSeconds - startedAt - wall.Elapsed.TotalSeconds;
-                if (paced && ahead > 0.001)
+                if ((paced || WaitingForExchange()) && ahead > 0.001)
                 {
                     Thread.Sleep(TimeSpan.FromSeconds(ahead));
                 }
@@ -210,6 +210,13 @@ public static class Program
 
         return host.Runtime.CallbackErrors == 0 ? 0 : 1;
     }
+
+    /// <summary>
+    /// A PvP battle waiting for the exchange's opponent: the exchange answers in wall time while the battle's
+    /// give-up counts game time, so until the opponent comes the headless run keeps to the clock's pace.
+    /// </summary>
+    private static bool WaitingForExchange() =>
+        Ironyard.Game.Modes.PvpMode.instance is { vehicleControllAI: { } opponent } && !opponent.gameObject.activeSelf;
 
     private static bool SaveRecording(string path)
     {
