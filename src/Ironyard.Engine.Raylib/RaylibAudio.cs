@@ -186,6 +186,14 @@ public sealed unsafe class RaylibAudio : IAudioBackend
         }
     }
 
+    /// <summary>The least change of rate passed on to the mixer, as a share of the rate.</summary>
+    private const float MinRateStep = 0.002f;
+
+    /// <summary>Frames between two rate changes of one voice reaching the mixer.</summary>
+    private const int RateFrames = 3;
+
+    private long updates;
+
     public void SetPitch(int voice, float pitch)
     {
         if (silent != null)
@@ -197,15 +205,36 @@ public sealed unsafe class RaylibAudio : IAudioBackend
         if (voices.TryGetValue(voice, out var v))
         {
             // The resampler cannot run at a rate of zero; a hair above it is silence anyway.
-            var rate = Math.Clamp(pitch, 0.01f, 3f);
-            if (v.IsStream)
+            v.PendingRate = Math.Clamp(pitch, 0.01f, 3f);
+            // A new voice starts at its rate; later changes reach the mixer from Update.
+            if (float.IsNaN(v.AppliedRate))
             {
-                SetMusicPitch(v.Stream, rate);
+                ApplyRate(v);
             }
-            else
-            {
-                SetSoundPitch(v.Clip.Slots[v.Slot], rate);
-            }
+        }
+    }
+
+    // Each change waits for the mixer's lock (an engine hum set every frame cost over half a millisecond a
+    // vehicle): a voice's rate goes to the mixer at most every third frame, about twenty times a second, and
+    // only when it moved by more than a fifth of a percent, which is not heard.
+    private void ApplyPendingRate(int id, RaylibAudioVoice v)
+    {
+        if ((updates + id) % RateFrames == 0 && MathF.Abs(v.PendingRate - v.AppliedRate) >= v.PendingRate * MinRateStep)
+        {
+            ApplyRate(v);
+        }
+    }
+
+    private static void ApplyRate(RaylibAudioVoice v)
+    {
+        v.AppliedRate = v.PendingRate;
+        if (v.IsStream)
+        {
+            SetMusicPitch(v.Stream, v.AppliedRate);
+        }
+        else
+        {
+            SetSoundPitch(v.Clip.Slots[v.Slot], v.AppliedRate);
         }
     }
 
@@ -241,7 +270,9 @@ public sealed unsafe class RaylibAudio : IAudioBackend
             return true;
         }
 
-        return v.IsStream ? IsMusicStreamPlaying(v.Stream) : v.Loop || IsSoundPlaying(v.Clip.Slots[v.Slot]);
+        // Update lets go of every voice that has ended, once a frame, so one still here is playing. Asking
+        // the mixer instead waits for its lock on every call (a vehicle's hum asked each frame: ~1 ms apiece).
+        return true;
     }
 
     public void SetMasterVolume(float volume)
@@ -279,8 +310,10 @@ public sealed unsafe class RaylibAudio : IAudioBackend
             return;
         }
 
+        updates++;
         foreach (var (id, v) in voices)
         {
+            ApplyPendingRate(id, v);
             var held = v.Paused || globalPause;
             if (v.IsStream)
             {

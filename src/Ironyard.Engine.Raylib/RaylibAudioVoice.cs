@@ -16,4 +16,10 @@ internal sealed class RaylibAudioVoice(RaylibAudioClip clip, bool loop)
     public bool Loop { get; set; } = loop;
 
     public bool Paused { get; set; }
+
+    /// <summary>The rate last handed to the mixer; NaN before the first.</summary>
+    public float AppliedRate { get; set; } = float.NaN;
+
+    /// <summary>The rate asked for last, handed on by the next update that may.</summary>
+    public float PendingRate { get; set; } = 1f;
 }
