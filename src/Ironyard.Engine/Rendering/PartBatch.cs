@@ -22,6 +22,7 @@ public sealed class PartBatch : Component
     private readonly HashSet<MeshRenderer> passedOver = new(ReferenceEqualityComparer.Instance);
     private Mesh? mesh;
     private Bounds? fixedBounds;
+    private ulong keptSlots;
 
     /// <summary>The merged mesh of the last <see cref="Build"/>, in this object's space.</summary>
     public Mesh? batchedMesh => mesh;
@@ -59,7 +60,12 @@ public sealed class PartBatch : Component
         {
             var first = positions.Count;
             var slots = Append(source, materials, matrix, fixedTris);
-            if (owner != null)
+            if (owner == null)
+            {
+                // Merged for good: its sub-meshes stay in use whatever leaves.
+                keptSlots |= slots;
+            }
+            else
             {
                 var piece = new BatchedPart(owner, source, materials, first, false) { pose = matrix, shown = true, slots = slots };
                 piece.box = source.vertexCount == 0 ? new Bounds(Vector3.Transform(Vector3.Zero, matrix), Vector3.Zero) : BoundsOf(positions, first, source.vertexCount);
@@ -169,6 +175,7 @@ public sealed class PartBatch : Component
         pieces.Clear();
         owners.Clear();
         passedOver.Clear();
+        keptSlots = 0;
         mesh = null;
         fixedBounds = null;
     }
@@ -200,7 +207,7 @@ public sealed class PartBatch : Component
         }
 
         var root = transform.root;
-        var used = 0ul;
+        var used = keptSlots;
         foreach (var piece in pieces)
         {
             if (!piece.shown)

@@ -95,6 +95,18 @@ public sealed class PartBatchTests : IDisposable
     }
 
     [Fact]
+    public void PlainMeshesMergedForGoodKeepTheirSubMeshesWhenAMovingPartLeaves()
+    {
+        // The turret shares "Metal" with the plain box merged for good; the wheel alone shows "Tyre".
+        turret.transform.SetParent(null, true);
+        wheel.transform.SetParent(null, true);
+        batch.Refresh();
+        Assert.True(batch.Shed());
+        Assert.NotEmpty(Mesh.GetTriangles(0));
+        Assert.Empty(Mesh.GetTriangles(1));
+    }
+
+    [Fact]
     public void AFixedPieceThatLeavesIsTakenOutOfTheSameMeshAndANewcomerIsNotKnown()
     {
         // Fixed pieces from hidden renderers: a vehicle's blocks.
