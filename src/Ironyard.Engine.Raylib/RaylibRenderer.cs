@@ -26,6 +26,10 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     private readonly MeshStreams streams = new();
     private readonly MeshStreams shadowStreams = new(positionsOnly: true);
     private readonly MeshStreams seeThrough = new();
+
+    // A stream's triangles are already in world space.
+    private static readonly Action<RaylibRenderer, Raylib_cs.Mesh, EngineMaterial?, bool, int> DrawStream =
+        static (r, mesh, material, shadowed, tris) => r.DrawChunk(mesh, material, Matrix4x4.Identity.ToRaylib(), shadowed, tris);
     private readonly Shader lit;
     private readonly Shader depthOnly;
     private readonly Shader post;
@@ -228,7 +232,7 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
             }
         }
 
-        streams.Draw(this, static (r, mesh, material, shadowed, tris) => r.DrawChunk(mesh, material, Matrix4x4.Identity.ToRaylib(), shadowed, tris));
+        streams.Draw(this, DrawStream);
 
         var skyDraws = drawCalls;
         if (camera.clearFlags == CameraClearFlags.Skybox && !camera.orthographic)
@@ -257,7 +261,7 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
                 DrawSubMesh(gpu, sub, material, mr.transform.localToWorldMatrix, mr.receiveShadows);
             }
 
-            seeThrough.Draw(this, static (r, mesh, material, shadowed, tris) => r.DrawChunk(mesh, material, Matrix4x4.Identity.ToRaylib(), shadowed, tris));
+            seeThrough.Draw(this, DrawStream);
             Rlgl.EnableDepthMask();
         }
 
