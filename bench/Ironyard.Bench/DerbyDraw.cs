@@ -129,11 +129,6 @@ public static class DerbyDraw
         QualitySettings.vSyncCount = 0;
         Application.targetFrameRate = 0;
         host.Run(2);
-        // Unsynchronised and uncapped, whatever the game's settings ask: a frame waiting for the screen's
-        // refresh would time the refresh (an empty scene came out at exactly 1/60 s), not the drawing.
-        QualitySettings.vSyncCount = 0;
-        Application.targetFrameRate = 0;
-        host.Run(2);
         var frames = new StepTimes();
         var watch = new Stopwatch();
         var shadow = new List<double>();
