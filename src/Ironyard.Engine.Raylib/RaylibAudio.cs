@@ -264,14 +264,9 @@ public sealed unsafe class RaylibAudio : IAudioBackend
             return false;
         }
 
-        // Held by the listener's pause, a voice still counts as playing, as it does without a device.
-        if (globalPause)
-        {
-            return true;
-        }
-
-        // Update lets go of every voice that has ended, once a frame, so one still here is playing. Asking
-        // the mixer instead waits for its lock on every call (a vehicle's hum asked each frame: ~1 ms apiece).
+        // Update lets go of every voice that has ended, once a frame, so one still here is playing (held by the
+        // listener's pause too, as without a device). Asking the mixer instead waits for its lock on every call
+        // (a vehicle's hum asked each frame: ~1 ms apiece).
         return true;
     }
 
