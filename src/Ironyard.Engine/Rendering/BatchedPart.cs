@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ironyard.Engine.Core;
 using Ironyard.Engine.Mathematics;
 
 namespace Ironyard.Engine.Rendering;
@@ -20,4 +21,10 @@ internal sealed class BatchedPart(MeshRenderer renderer, Mesh source, Material[]
 
     /// <summary>The batch's sub-meshes its triangles are in, one bit each (the first 64).</summary>
     public ulong slots;
+
+    /// <summary>Its renderer is alive and still under <paramref name="root"/>.</summary>
+    public bool IsIn(Transform root) => renderer is { IsAlive: true } r && r.transform.root == root;
+
+    /// <summary>Its renderer still has the mesh (unedited) and the materials it was merged with.</summary>
+    public bool LooksAsMerged => renderer is { } r && ReferenceEquals(r.MaterialsNoCopy, materials) && ReferenceEquals(r.mesh, source) && source.version == sourceVersion;
 }

@@ -215,9 +215,9 @@ public sealed class PartBatch : Component
                 continue;
             }
 
-            if (piece.renderer is { IsAlive: true } r && r.transform.root == root)
+            if (piece.IsIn(root))
             {
-                if (!ReferenceEquals(r.MaterialsNoCopy, piece.materials) || !ReferenceEquals(r.mesh, piece.source) || piece.source.version != piece.sourceVersion)
+                if (!piece.LooksAsMerged)
                 {
                     return false;
                 }
@@ -229,7 +229,7 @@ public sealed class PartBatch : Component
         foreach (var part in parts)
         {
             // A moving part that went with a fallen block is let go at the next refresh.
-            used |= part.renderer is { IsAlive: true } r && r.transform.root == root ? part.slots : 0ul;
+            used |= part.IsIn(root) ? part.slots : 0ul;
         }
 
         // A material no piece shows any more would still cost a draw: its sub-mesh is emptied.
@@ -245,7 +245,7 @@ public sealed class PartBatch : Component
         Bounds? bounds = null;
         foreach (var piece in pieces)
         {
-            if (piece.shown && (piece.renderer is not { IsAlive: true } r || r.transform.root != root))
+            if (piece.shown && !piece.IsIn(root))
             {
                 Collapse(piece, m.vertices);
                 if (piece.renderer != null)
@@ -316,7 +316,7 @@ public sealed class PartBatch : Component
                 continue;
             }
 
-            if (!r.IsAlive || r.transform.root != root || !ReferenceEquals(r.MaterialsNoCopy, part.materials) || !ReferenceEquals(r.mesh, part.source) || part.source.version != part.sourceVersion)
+            if (!part.IsIn(root) || !part.LooksAsMerged)
             {
                 Let(part);
                 continue;
@@ -346,15 +346,7 @@ public sealed class PartBatch : Component
                 moved = true;
             }
 
-            if (bounds is { } b)
-            {
-                b.Encapsulate(part.box);
-                bounds = b;
-            }
-            else
-            {
-                bounds = part.box;
-            }
+            bounds = bounds is { } b ? Encapsulated(b, part.box) : part.box;
         }
 
         if (moved)
