@@ -311,15 +311,23 @@ public sealed class Transform : Component
 
     private void Touch()
     {
-        version++;
+        // One scene edit however deep the change reaches: the count is only ever compared, and a moved
+        // vehicle body brings its whole tree of blocks along every physics step.
         if (Owner is { } go)
         {
             go.Runtime.SceneEdits++;
         }
 
-        foreach (var child in children)
+        TouchTree();
+    }
+
+    private void TouchTree()
+    {
+        version++;
+        var list = children;
+        for (var i = 0; i < list.Count; i++)
         {
-            child.Touch();
+            list[i].TouchTree();
         }
     }
 
