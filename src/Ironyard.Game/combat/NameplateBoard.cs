@@ -50,6 +50,12 @@ public sealed partial class NameplateBoard : Behaviour
 
     protected override void LateUpdate()
     {
+        // Nothing is drawn without a window; the plates' layout is a good share of a headless frame.
+        if (Application.isBatchMode)
+        {
+            return;
+        }
+
         var cam = Camera.main;
         var player = VehicleHud.OnCamera()?.vehicleControll;
         var search = Time.time >= searchAt;

@@ -17,6 +17,8 @@ public sealed class FightOverlayTests : IDisposable
 
     public FightOverlayTests()
     {
+        // As in the window: the plates are only laid out where something is drawn.
+        world.Host.Runtime.Application.IsBatchMode = false;
         world.Load(GameScenes.Derby);
         world.Host.Step(2);
     }

@@ -14,6 +14,9 @@ public sealed class BattlefieldSceneryTests : IDisposable
 {
     private readonly GameWorld world = new();
 
+    // As in the window: the ground discs are only placed where something is drawn.
+    public BattlefieldSceneryTests() => world.Host.Runtime.Application.IsBatchMode = false;
+
     public void Dispose() => world.Dispose();
 
     private static BoxCollider[] Props() => EngineObject.FindObjectsOfType<BoxCollider>().Where(c => c.gameObject.name.StartsWith("Prop ", StringComparison.Ordinal)).ToArray();

@@ -25,6 +25,12 @@ public sealed class BlobShadows : Behaviour
 
     protected override void LateUpdate()
     {
+        // Nothing is drawn without a window: a ray a vehicle every frame for discs no one sees.
+        if (Application.isBatchMode)
+        {
+            return;
+        }
+
         var wanted = !QualitySettings.shadows;
         if (wanted && Time.time >= nextRefresh)
         {
