@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Ironyard.Engine.Core;
 
@@ -25,6 +26,9 @@ public abstract class EngineObject
 
     public static implicit operator bool([NotNullWhen(true)] EngineObject? obj) => obj is not null && !obj.IsDestroyed;
 
+    // Hot in every frame's game code: compiled at its first call rather than taken from the ahead-of-time code,
+    // which cannot inline the runtime library's small calls (bench derby-13).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool operator ==(EngineObject? a, EngineObject? b)
     {
         var aNull = a is null || a.IsDestroyed;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Ironyard.Engine.Mathematics;
 
 namespace Ironyard.Engine.Core;
@@ -89,6 +90,7 @@ public sealed class Transform : Component
 
     public Quaternion rotation
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         get => parentInternal == null ? localRot : Quaternion.Normalize(parentInternal.rotation * localRot);
         set => localRotation = parentInternal == null ? value : Quaternion.Inverse(parentInternal.rotation) * value;
     }
@@ -321,6 +323,9 @@ public sealed class Transform : Component
         TouchTree();
     }
 
+    // Hot every physics step: compiled at its first call rather than taken from the ahead-of-time code,
+    // which cannot inline the runtime library's small calls (bench derby-13).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void TouchTree()
     {
         version++;
@@ -331,6 +336,7 @@ public sealed class Transform : Component
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Vector3 SafeDivide(Vector3 a, Vector3 b) => new(
         b.X == 0f ? 0f : a.X / b.X,
         b.Y == 0f ? 0f : a.Y / b.Y,

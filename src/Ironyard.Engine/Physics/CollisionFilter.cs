@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 
 namespace Ironyard.Engine.Physics;
@@ -61,6 +62,9 @@ internal sealed class CollisionFilter : IBroadPhaseFilter
 
     public void ClearJointedPairs() => jointed.Clear();
 
+    // Hot for every pair the physics library looks at: compiled at its first call rather than taken from the ahead-of-time code,
+    // which cannot inline the runtime library's small calls (bench derby-13).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not ColliderShape a || proxyB is not ColliderShape b)

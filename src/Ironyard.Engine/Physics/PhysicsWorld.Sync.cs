@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Ironyard.Engine.Mathematics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -19,6 +20,9 @@ internal sealed partial class PhysicsWorld
     /// Brings the world up to date with the scene: pending placements, blocks moved inside their body,
     /// bodies re-weighed, and transforms that game code moved since the last step (those bodies teleport).
     /// </summary>
+    // Hot every physics step: compiled at its first call rather than taken from the ahead-of-time code,
+    // which cannot inline the runtime library's small calls (bench derby-13).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Sync()
     {
         Flush();
@@ -75,6 +79,7 @@ internal sealed partial class PhysicsWorld
     }
 
     /// <summary>Picks up colliders moved or scaled inside their body since the last look; true when there were any.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool PollColliders(Rigidbody rb)
     {
         var busy = false;
@@ -291,6 +296,7 @@ internal sealed partial class PhysicsWorld
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool Relayer(Collider c)
     {
         var layer = c.gameObject.layer;
@@ -355,6 +361,7 @@ internal sealed partial class PhysicsWorld
     /// Object pose = body pose less the centre-of-mass offset. A sleeping body has not moved, unless a body
     /// above it in the hierarchy just dragged its object along: then it is put back where its body is.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void WriteBack()
     {
         foreach (var rb in bodies)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.LinearMath;
 
 namespace Ironyard.Engine.Physics;
@@ -14,6 +15,9 @@ public sealed partial class Rigidbody
     /// turned into a velocity change at the end of the step that follows); folding forces into impulses of
     /// F · dt here makes a force felt in the very step it was given, like an impulse.
     /// </summary>
+    // Hot every physics step: compiled at its first call rather than taken from the ahead-of-time code,
+    // which cannot inline the runtime library's small calls (bench derby-13).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void BeforeStep(float dt)
     {
         var b = body!;
@@ -99,6 +103,7 @@ public sealed partial class Rigidbody
     /// A kinematic move ends on its target, and the body stops until moved again. The pose is only set
     /// when integration missed by more than rounding: setting it drops the contacts of whatever rides on it.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void AfterStep()
     {
         if (body is { } spinning && !isKinematic)

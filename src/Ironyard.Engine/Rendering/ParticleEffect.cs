@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Ironyard.Engine.Core;
 
 namespace Ironyard.Engine.Rendering;
@@ -137,6 +138,9 @@ public sealed class ParticleEffect : Behaviour
 
     protected internal override void OnDisable() => RenderWorld.Set(RenderWorld.Of(gameObject.Runtime).particles, this, false);
 
+    // Hot every frame for every effect: compiled at its first call rather than taken from the ahead-of-time code,
+    // which cannot inline the runtime library's small calls (bench derby-13).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Simulate(float dt)
     {
         if (isEmitting)
