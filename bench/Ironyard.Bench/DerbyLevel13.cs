@@ -11,9 +11,10 @@ namespace Ironyard.Bench;
 /// computer, run headless by the real executable (its own process per run, a fresh data folder each time
 /// with "levelAI" 13 stored before the scene loads). The spawner draws one to four opponents from the seeded
 /// dice, so seeds are tried in order and only those with four opponents count. Each seed runs three times
-/// in each of the JIT modes below, in turn, so the machine's moods fall on all of them alike. Reports the
-/// executable's own figures as medians: simulated seconds per wall second over the whole battle and after
-/// its warm-up, and managed bytes allocated per frame. Run it on one core: <c>taskset -c N</c>.
+/// in each of the modes below, in turn, so the machine's moods fall on all of them alike; the published
+/// game is published afresh for the run. Reports the executable's own figures as medians: simulated seconds
+/// per wall second over the whole battle and after its warm-up, load time, the compiler's time within the
+/// battle, and managed bytes allocated per frame. Run it on one core: <c>taskset -c N</c>.
 /// </summary>
 public static class DerbyLevel13
 {
@@ -24,14 +25,18 @@ public static class DerbyLevel13
     private const int MaxSeeds = 60;
     private const string Seconds = "60";
 
-    /// <summary>The runtime's JIT knobs as environment variables, over the executable's own settings (tiered compilation off).</summary>
-    private static readonly (string Name, (string Key, string Value)[] Environment)[] Modes =
+    /// <summary>
+    /// The game as a release publishes it (README, "Building a release"), and the plain build with the runtime's
+    /// JIT knobs as environment variables over the executable's own settings (tiered compilation off).
+    /// </summary>
+    private static readonly (string Name, bool Published, (string Key, string Value)[] Environment)[] Modes =
     [
-        ("as shipped: tiered off", []),
-        ("tiered", [("DOTNET_TieredCompilation", "1")]),
-        ("tiered, PGO off", [("DOTNET_TieredCompilation", "1"), ("DOTNET_TieredPGO", "0")]),
-        ("tiered, loops at once", [("DOTNET_TieredCompilation", "1"), ("DOTNET_TC_QuickJitForLoops", "0")]),
-        ("tiered, no call delay", [("DOTNET_TieredCompilation", "1"), ("DOTNET_TC_CallCountingDelayMs", "0")]),
+        ("published (as shipped)", true, []),
+        ("build, tiered off", false, []),
+        ("build, tiered", false, [("DOTNET_TieredCompilation", "1")]),
+        ("build, tiered, PGO off", false, [("DOTNET_TieredCompilation", "1"), ("DOTNET_TieredPGO", "0")]),
+        ("build, tiered, loops at once", false, [("DOTNET_TieredCompilation", "1"), ("DOTNET_TC_QuickJitForLoops", "0")]),
+        ("build, tiered, no call delay", false, [("DOTNET_TieredCompilation", "1"), ("DOTNET_TC_CallCountingDelayMs", "0")]),
     ];
 
     public static void Run()
@@ -39,10 +44,25 @@ public static class DerbyLevel13
         var modes = System.Environment.GetEnvironmentVariable("IRONYARD_BENCH_MODES") is { Length: > 0 } only
             ? Modes.Where(m => only.Split(',').Contains(m.Name, StringComparer.OrdinalIgnoreCase)).ToArray()
             : Modes;
+        var build = AppContext.BaseDirectory;
+        var published = modes.Any(m => m.Published) ? Publish() : null;
+        try
+        {
+            RunModes(modes, build, published);
+        }
+        finally
+        {
+            published?.Delete(recursive: true);
+        }
+    }
+
+    private static void RunModes((string Name, bool Published, (string Key, string Value)[] Environment)[] modes, string build, DirectoryInfo? published)
+    {
+        string Game(bool isPublished) => isPublished ? published!.FullName : build;
         var seeds = new List<int>();
         for (var seed = 1; seed <= MaxSeeds && seeds.Count < Seeds; seed++)
         {
-            if (RunOnce(seed, []).RootElement.GetProperty("opponents").GetInt32() == Opponents)
+            if (RunOnce(build, seed, []).RootElement.GetProperty("opponents").GetInt32() == Opponents)
             {
                 seeds.Add(seed);
             }
@@ -54,38 +74,78 @@ public static class DerbyLevel13
             return;
         }
 
-        Console.WriteLine($"derby-13: level {Level}, the player (computer-driven) and {Opponents} opponents, up to {Seconds} s simulated (a decided battle stops 11 s after), Release executable, seeds {string.Join(' ', seeds)}, {Repeats} runs each per mode");
+        Console.WriteLine($"derby-13: level {Level}, the player (computer-driven) and {Opponents} opponents, up to {Seconds} s simulated (a decided battle stops 11 s after), seeds {string.Join(' ', seeds)}, {Repeats} runs each per mode");
         var figures = modes.ToDictionary(m => m.Name, _ => new List<Figures>());
         for (var round = 0; round < Repeats; round++)
         {
             foreach (var seed in seeds)
             {
-                foreach (var (name, environment) in modes)
+                foreach (var (name, isPublished, environment) in modes)
                 {
-                    figures[name].Add(Figures.Of(RunOnce(seed, environment).RootElement));
+                    figures[name].Add(Figures.Of(RunOnce(Game(isPublished), seed, environment).RootElement));
                 }
             }
         }
 
-        Console.WriteLine("  mode                       whole ×   steady ×   load s   B/frame   steady B/frame   steady frames 0 B %   step ms");
-        foreach (var (name, _) in modes)
+        Console.WriteLine("  mode                            whole ×   steady ×   load s   JIT s   B/frame   steady B/frame   steady frames 0 B %   step ms");
+        foreach (var (name, _, _) in modes)
         {
             var f = figures[name];
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {name,-24} {Median(f, x => x.Ratio),8:0.0} {Median(f, x => x.SteadyRatio),10:0.0} {Median(f, x => x.Load),8:0.00} {Median(f, x => x.Bytes),9:0} {Median(f, x => x.SteadyBytes),16:0.0} {Median(f, x => x.SteadyClean),21:0.0} {Median(f, x => x.StepMs),9:0.000}"));
+                $"  {name,-30} {Median(f, x => x.Ratio),8:0.0} {Median(f, x => x.SteadyRatio),10:0.0} {Median(f, x => x.Load),8:0.00} {Median(f, x => x.Jit),7:0.00} {Median(f, x => x.Bytes),9:0} {Median(f, x => x.SteadyBytes),16:0.0} {Median(f, x => x.SteadyClean),21:0.0} {Median(f, x => x.StepMs),9:0.000}"));
         }
     }
 
-    private readonly record struct Figures(double Ratio, double SteadyRatio, double Load, double Bytes, double SteadyBytes, double SteadyClean, double StepMs)
+    private readonly record struct Figures(double Ratio, double SteadyRatio, double Load, double Jit, double Bytes, double SteadyBytes, double SteadyClean, double StepMs)
     {
         public static Figures Of(JsonElement r) => new(
-            r.GetProperty("ratio").GetDouble(), r.GetProperty("steadyRatio").GetDouble(), r.GetProperty("loadSeconds").GetDouble(),
+            r.GetProperty("ratio").GetDouble(), r.GetProperty("steadyRatio").GetDouble(), r.GetProperty("loadSeconds").GetDouble(), r.GetProperty("jitSeconds").GetDouble(),
             r.GetProperty("allocatedBytesPerFrame").GetDouble(), r.GetProperty("steadyAllocatedBytesPerFrame").GetDouble(),
             100.0 * (1.0 - (r.GetProperty("steadyAllocatingFrames").GetDouble() / Math.Max(1.0, r.GetProperty("steadyFrames").GetDouble()))),
             r.GetProperty("physicsStepMedianMs").GetDouble());
     }
 
-    private static JsonDocument RunOnce(int seed, (string Key, string Value)[] environment)
+    /// <summary>Publishes the game as README's release does, into a folder of its own; the caller deletes it.</summary>
+    private static DirectoryInfo Publish()
+    {
+        var project = FindProject();
+        var output = Directory.CreateTempSubdirectory("ironyard-bench-published-");
+        Console.Error.WriteLine($"derby-13: publishing {project} to {output.FullName}");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var arg in new[] { "publish", project, "-c", "Release", "-o", output.FullName, "-nologo" })
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
+        var stderr = process.StandardError.ReadToEndAsync();
+        var stdout = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        if (process.ExitCode != 0)
+        {
+            output.Delete(recursive: true);
+            throw new InvalidOperationException($"dotnet publish failed ({process.ExitCode}): {stdout}{stderr.Result}");
+        }
+
+        return output;
+    }
+
+    // The game's project beside the bench's own build, found by walking up to the solution.
+    private static string FindProject()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var project = Path.Combine(dir.FullName, "src", "Ironyard", "Ironyard.csproj");
+            if (File.Exists(Path.Combine(dir.FullName, "Ironyard.slnx")) && File.Exists(project))
+            {
+                return project;
+            }
+        }
+
+        throw new InvalidOperationException("the game's project was not found above " + AppContext.BaseDirectory);
+    }
+
+    private static JsonDocument RunOnce(string game, int seed, (string Key, string Value)[] environment)
     {
         var data = Directory.CreateTempSubdirectory("ironyard-bench-derby-");
         try
@@ -101,7 +161,7 @@ public static class DerbyLevel13
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
-            foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Ironyard.dll"), "--headless", "--scene", "derby", "--seconds", Seconds, "--auto", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data", data.FullName })
+            foreach (var arg in new[] { Path.Combine(game, "Ironyard.dll"), "--headless", "--scene", "derby", "--seconds", Seconds, "--auto", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data", data.FullName })
             {
                 start.ArgumentList.Add(arg);
             }

@@ -6,7 +6,7 @@ public static class Program
     private static readonly Dictionary<string, (string About, Action Run)> Scenarios = new(StringComparer.Ordinal)
     {
         ["physics-boxes"] = ("300 boxes settling on a ground, sleep off: step time single- vs multi-threaded", PhysicsBoxes.Run),
-        ["derby-13"] = ("level-13 derby, the computer-driven player and four opponents, headless, in each JIT mode: simulated/wall ratio whole and steady, load time and bytes allocated per frame (run under taskset -c N)", DerbyLevel13.Run),
+        ["derby-13"] = ("level-13 derby, the computer-driven player and four opponents, headless, published and in each JIT mode of the build: simulated/wall ratio whole and steady, load time, JIT time and bytes allocated per frame (run under taskset -c N)", DerbyLevel13.Run),
         ["vehicle-draw"] = ("eight starter vehicles drawn block by block vs as combined meshes: draw calls and frame time (needs a display)", VehicleDraw.Run),
         ["map-draw"] = ("the map at high quality: frame time and draw calls, also with one of shadows, radar camera, finishing pass, HUD, scenery or opponents left out (needs a display)", SceneDraw.Map),
         ["derby-draw"] = ("level-13 derby with five vehicles at low, medium and high quality: mesh draws per pass against the materials drawn, and frame time as a ratio to an empty scene in the same window and run (needs a display)", DerbyDraw.Run),

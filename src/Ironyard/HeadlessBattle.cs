@@ -167,7 +167,9 @@ internal sealed class HeadlessBattle
         return count;
     }
 
-    private Mark Here() => new(runtime.TimeSeconds, wall.Elapsed.TotalSeconds, GC.GetAllocatedBytesForCurrentThread(), frames);
+    // The compiler's time on every thread: how much of a battle's wall time went to code not yet ready.
+    private Mark Here() => new(runtime.TimeSeconds, wall.Elapsed.TotalSeconds, GC.GetAllocatedBytesForCurrentThread(), frames,
+        System.Runtime.JitInfo.GetCompilationTime().TotalSeconds);
 
     public string Report()
     {
@@ -182,7 +184,7 @@ internal sealed class HeadlessBattle
         var hasSteady = steadyStarted && end.Frames > steady.Frames;
         var still = hasSteady ? end.Since(steady) : whole;
         return string.Create(CultureInfo.InvariantCulture,
-            $"{{\"scene\":\"{SceneManager.GetActiveScene().name}\",\"simulatedSeconds\":{simulated:0.###},\"loadSeconds\":{loadSeconds:0.###},\"wallSeconds\":{whole.Wall:0.###},\"ratio\":{whole.Ratio:0.##},\"steadyRatio\":{still.Ratio:0.##},\"frames\":{frames}," +
+            $"{{\"scene\":\"{SceneManager.GetActiveScene().name}\",\"simulatedSeconds\":{simulated:0.###},\"loadSeconds\":{loadSeconds:0.###},\"wallSeconds\":{whole.Wall:0.###},\"jitSeconds\":{whole.Jit:0.###},\"steadyJitSeconds\":{still.Jit:0.###},\"ratio\":{whole.Ratio:0.##},\"steadyRatio\":{still.Ratio:0.##},\"frames\":{frames}," +
             $"\"opponents\":{Math.Max(0, mostRegistered - 1)},\"kills\":{(int)targets.DestroyerAI},\"damage\":{(int)targets.Damage},\"blocksShotDown\":{(int)targets.ShotDownBlock},\"moneyPaid\":{PlayerPrefsSafe.GetInt(StoreKeys.Money) - moneyAtStart}," +
             $"\"decidedAtSeconds\":{(decidedAt is { } at ? at.ToString("0.##", CultureInfo.InvariantCulture) : "null")},\"playerDestroyed\":{(player == null || player.GetDestroyed || targets.playerDestroy ? "true" : "false")},\"physicsStepMedianMs\":{Percentile(0.5):0.###},\"physicsStepP99Ms\":{Percentile(0.99):0.###}," +
             $"\"allocatedBytesPerFrame\":{whole.BytesPerFrame:0},\"steadyFrames\":{still.Frames},\"steadyAllocatedBytesPerFrame\":{still.BytesPerFrame:0.#},\"steadyAllocatingFrames\":{(hasSteady ? steadyAllocating : allocating)},{Online()}{Replayed()}\"errors\":{runtime.CallbackErrors}}}");
@@ -223,9 +225,9 @@ internal sealed class HeadlessBattle
     }
 
     /// <summary>Where the battle stood at one moment: game time, wall time, this thread's allocations, frames.</summary>
-    private readonly record struct Mark(double Simulated, double Wall, long Allocated, int Frames)
+    private readonly record struct Mark(double Simulated, double Wall, long Allocated, int Frames, double Jit)
     {
-        public Mark Since(Mark start) => new(Simulated - start.Simulated, Wall - start.Wall, Allocated - start.Allocated, Frames - start.Frames);
+        public Mark Since(Mark start) => new(Simulated - start.Simulated, Wall - start.Wall, Allocated - start.Allocated, Frames - start.Frames, Jit - start.Jit);
 
         public double Ratio => Simulated / Math.Max(1e-9, Wall);
 
