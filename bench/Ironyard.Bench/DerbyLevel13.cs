@@ -41,8 +41,9 @@ public static class DerbyLevel13
 
     public static void Run()
     {
+        // IRONYARD_BENCH_MODES picks modes by name, separated by semicolons (the names hold commas).
         var modes = System.Environment.GetEnvironmentVariable("IRONYARD_BENCH_MODES") is { Length: > 0 } only
-            ? Modes.Where(m => only.Split(',').Contains(m.Name, StringComparer.OrdinalIgnoreCase)).ToArray()
+            ? Modes.Where(m => only.Split(';', StringSplitOptions.TrimEntries).Contains(m.Name, StringComparer.OrdinalIgnoreCase)).ToArray()
             : Modes;
         var build = AppContext.BaseDirectory;
         var published = modes.Any(m => m.Published) ? Publish() : null;
