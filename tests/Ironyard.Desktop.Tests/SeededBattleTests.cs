@@ -9,7 +9,7 @@ public sealed class SeededBattleTests : IDisposable
     /// <summary>Fields of a battle report that measure the machine rather than the battle.</summary>
     public static readonly IReadOnlySet<string> WallClockFields = new HashSet<string>(StringComparer.Ordinal)
     {
-        "wallSeconds", "ratio", "steadyRatio", "loadSeconds", "physicsStepMedianMs", "physicsStepP99Ms", "allocatedBytesPerFrame", "steadyAllocatedBytesPerFrame", "steadyAllocatingFrames",
+        "wallSeconds", "jitSeconds", "steadyJitSeconds", "ratio", "steadyRatio", "loadSeconds", "physicsStepMedianMs", "physicsStepP99Ms", "allocatedBytesPerFrame", "steadyAllocatedBytesPerFrame", "steadyAllocatingFrames",
     };
 
     private readonly DirectoryInfo temp = Directory.CreateTempSubdirectory("ironyard-seeded-");

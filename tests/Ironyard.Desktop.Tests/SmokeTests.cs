@@ -40,7 +40,7 @@ public sealed class SmokeTests : IDisposable
         Assert.InRange(r.GetProperty("simulatedSeconds").GetDouble(), decidedAt + 10.9, decidedAt + 11.2);
         Assert.True(r.GetProperty("damage").GetInt32() > 0, "a kill without damage");
         Assert.True(r.GetProperty("moneyPaid").GetInt32() >= 50, "the kill was not paid");
-        foreach (var field in new[] { "wallSeconds", "loadSeconds", "ratio", "steadyRatio", "frames", "steadyFrames", "damage", "blocksShotDown", "moneyPaid", "physicsStepMedianMs", "physicsStepP99Ms", "allocatedBytesPerFrame", "steadyAllocatedBytesPerFrame", "steadyAllocatingFrames" })
+        foreach (var field in new[] { "wallSeconds", "jitSeconds", "steadyJitSeconds", "loadSeconds", "ratio", "steadyRatio", "frames", "steadyFrames", "damage", "blocksShotDown", "moneyPaid", "physicsStepMedianMs", "physicsStepP99Ms", "allocatedBytesPerFrame", "steadyAllocatedBytesPerFrame", "steadyAllocatingFrames" })
         {
             Assert.True(r.TryGetProperty(field, out _), field);
         }
