@@ -26,8 +26,7 @@ public abstract class EngineObject
 
     public static implicit operator bool([NotNullWhen(true)] EngineObject? obj) => obj is not null && !obj.IsDestroyed;
 
-    // Hot in every frame's game code: compiled at its first call rather than taken from the ahead-of-time code,
-    // which cannot inline the runtime library's small calls (bench derby-13).
+    // Hot in every frame's game code: compiled at first call, not ahead of time (see the game's project file).
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool operator ==(EngineObject? a, EngineObject? b)
     {

@@ -323,8 +323,7 @@ public sealed class Transform : Component
         TouchTree();
     }
 
-    // Hot every physics step: compiled at its first call rather than taken from the ahead-of-time code,
-    // which cannot inline the runtime library's small calls (bench derby-13).
+    // Hot every physics step: compiled at first call, not ahead of time (see the game's project file).
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void TouchTree()
     {

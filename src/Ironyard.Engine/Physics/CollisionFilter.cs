@@ -62,8 +62,7 @@ internal sealed class CollisionFilter : IBroadPhaseFilter
 
     public void ClearJointedPairs() => jointed.Clear();
 
-    // Hot for every pair the physics library looks at: compiled at its first call rather than taken from the ahead-of-time code,
-    // which cannot inline the runtime library's small calls (bench derby-13).
+    // Hot for every pair the physics library looks at: compiled at first call (see the game's project file).
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {

@@ -20,8 +20,7 @@ internal sealed partial class PhysicsWorld
     /// Brings the world up to date with the scene: pending placements, blocks moved inside their body,
     /// bodies re-weighed, and transforms that game code moved since the last step (those bodies teleport).
     /// </summary>
-    // Hot every physics step: compiled at its first call rather than taken from the ahead-of-time code,
-    // which cannot inline the runtime library's small calls (bench derby-13).
+    // Hot every physics step: compiled at first call, not ahead of time (see the game's project file).
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Sync()
     {

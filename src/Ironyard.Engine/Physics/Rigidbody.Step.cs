@@ -15,8 +15,7 @@ public sealed partial class Rigidbody
     /// turned into a velocity change at the end of the step that follows); folding forces into impulses of
     /// F · dt here makes a force felt in the very step it was given, like an impulse.
     /// </summary>
-    // Hot every physics step: compiled at its first call rather than taken from the ahead-of-time code,
-    // which cannot inline the runtime library's small calls (bench derby-13).
+    // Hot every physics step: compiled at first call, not ahead of time (see the game's project file).
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void BeforeStep(float dt)
     {

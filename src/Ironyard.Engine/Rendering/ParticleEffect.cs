@@ -138,8 +138,7 @@ public sealed class ParticleEffect : Behaviour
 
     protected internal override void OnDisable() => RenderWorld.Set(RenderWorld.Of(gameObject.Runtime).particles, this, false);
 
-    // Hot every frame for every effect: compiled at its first call rather than taken from the ahead-of-time code,
-    // which cannot inline the runtime library's small calls (bench derby-13).
+    // Hot every frame for every effect: compiled at first call, not ahead of time (see the game's project file).
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Simulate(float dt)
     {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Ironyard.Game.Vehicle;
 
 namespace Ironyard.Game.Combat;
@@ -52,6 +53,8 @@ public sealed class Rrojectile : Behaviour
         dir = transform.forward;
     }
 
+    // Every rocket in flight, every step: compiled at first call, not ahead of time (see the game's project file).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void FixedUpdate()
     {
         if (dest)

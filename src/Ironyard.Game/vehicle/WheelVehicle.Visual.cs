@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Ironyard.Game.Vehicle;
 
 public sealed partial class WheelVehicle
@@ -15,6 +17,8 @@ public sealed partial class WheelVehicle
     }
 
     // The visual copies the physical wheel's spin and follows its travel along the block's z.
+    // Runs for every wheel every frame: compiled at first call, not ahead of time (see the game's project file).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void Update()
     {
         if (colliderWheel == null || !colliderWheel.activeSelf)
