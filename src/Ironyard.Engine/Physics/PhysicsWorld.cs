@@ -303,6 +303,7 @@ internal sealed partial class PhysicsWorld
             // process to the next; in the regular mode two seeded battles part within the first second.
             world = new World { BroadPhaseFilter = Filter, SolveMode = SolveMode.Deterministic };
             SeedBroadPhase(world);
+            ShrinkPairTable(world);
             ApplySettings(world);
         }
 
@@ -329,6 +330,31 @@ internal sealed partial class PhysicsWorld
     }
 
     private const int BroadPhaseSeed = 1;
+
+    /// <summary>
+    /// Jitter keeps the pairs of overlapping boxes in an open-addressed table of at least 16,384 slots and
+    /// walks every slot each step to find them: a derby has a few hundred pairs. The world starts with a
+    /// small table instead; past half full the library grows it as before (back to its own minimum).
+    /// </summary>
+    private static void ShrinkPairTable(World w)
+    {
+        const System.Reflection.BindingFlags Any = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        var pairsField = typeof(Jitter2.Collision.DynamicTree).GetField("potentialPairs", Any);
+        var pairs = pairsField?.GetValue(w.DynamicTree);
+        var slotsField = pairs?.GetType().GetField("Slots", Any);
+        var countField = pairs?.GetType().GetField("count", Any);
+        if (pairs == null || slotsField?.GetValue(pairs) is not Array slots || slotsField.FieldType.GetElementType() is not { } slot
+            || countField?.GetValue(pairs) is not 0 || slots.Length <= PairSlots)
+        {
+            Log.Warning("Jitter's pair table is not as expected; it keeps its own size.");
+            return;
+        }
+
+        slotsField.SetValue(pairs, Array.CreateInstance(slot, PairSlots));
+    }
+
+    // A power of two, as the table's hashing needs.
+    internal const int PairSlots = 2048;
 
     private void EnsureHooked()
     {
