@@ -140,8 +140,10 @@ public sealed class Transform : Component
 
     public void SetPositionAndRotation(Vector3 worldPosition, Quaternion worldRotation)
     {
-        rotation = worldRotation;
-        position = worldPosition;
+        // Both set before one change notice: a body's write-back moves its whole tree once a step, not twice.
+        localRot = Quaternion.Normalize(parentInternal == null ? worldRotation : Quaternion.Inverse(parentInternal.rotation) * worldRotation);
+        localPos = parentInternal == null ? worldPosition : parentInternal.InverseTransformPoint(worldPosition);
+        Touch();
     }
 
     public void Translate(Vector3 translation, bool relativeToSelf = true) =>
