@@ -85,14 +85,14 @@ public sealed class Transform : Component
     public Vector3 position
     {
         get => parentInternal == null ? localPos : parentInternal.TransformPoint(localPos);
-        set => localPosition = parentInternal == null ? value : parentInternal.InverseTransformPoint(value);
+        set => localPosition = LocalPositionOf(value);
     }
 
     public Quaternion rotation
     {
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         get => parentInternal == null ? localRot : Quaternion.Normalize(parentInternal.rotation * localRot);
-        set => localRotation = parentInternal == null ? value : Quaternion.Inverse(parentInternal.rotation) * value;
+        set => localRotation = LocalRotationOf(value);
     }
 
     public Vector3 eulerAngles
@@ -141,10 +141,15 @@ public sealed class Transform : Component
     public void SetPositionAndRotation(Vector3 worldPosition, Quaternion worldRotation)
     {
         // Both set before one change notice: a body's write-back moves its whole tree once a step, not twice.
-        localRot = Quaternion.Normalize(parentInternal == null ? worldRotation : Quaternion.Inverse(parentInternal.rotation) * worldRotation);
-        localPos = parentInternal == null ? worldPosition : parentInternal.InverseTransformPoint(worldPosition);
+        localRot = Quaternion.Normalize(LocalRotationOf(worldRotation));
+        localPos = LocalPositionOf(worldPosition);
         Touch();
     }
+
+    // A world pose in the parent's space, as the local values hold it.
+    private Vector3 LocalPositionOf(Vector3 world) => parentInternal == null ? world : parentInternal.InverseTransformPoint(world);
+
+    private Quaternion LocalRotationOf(Quaternion world) => parentInternal == null ? world : Quaternion.Inverse(parentInternal.rotation) * world;
 
     public void Translate(Vector3 translation, bool relativeToSelf = true) =>
         position += relativeToSelf ? TransformDirection(translation) : translation;
