@@ -64,7 +64,7 @@ public sealed partial class MeshCombiner
         var merged = new HashSet<MeshRenderer>(meshFilters.Select(f => f.GetComponent<MeshRenderer>()).OfType<MeshRenderer>());
         batch.Release();
         var moving = root == null ? [] : root.GetComponentsInChildren<MeshRenderer>(true)
-            .Where(r => r != own && !merged.Contains(r) && r.gameObject.layer != radar.RadarLayer && r.castShadows == own.castShadows && r.receiveShadows == own.receiveShadows)
+            .Where(r => !merged.Contains(r) && RidesAlong(r, own))
             .ToArray();
         var (combined, distinct) = batch.Build(parts, moving);
         if (distinct.Length > 0)
@@ -91,6 +91,10 @@ public sealed partial class MeshCombiner
         combineB = false;
     }
 
+    /// <summary>A renderer of the vehicle the merge takes in as a moving part: not the merged one, not a radar mark, shadowed alike.</summary>
+    private static bool RidesAlong(MeshRenderer r, MeshRenderer own) =>
+        r != own && r.gameObject.layer != radar.RadarLayer && r.castShadows == own.castShadows && r.receiveShadows == own.receiveShadows;
+
     /// <summary>Whether every block and moving part of the vehicle now was in the last merge: it can only have lost some.</summary>
     private bool OnlyLosses(Transform? root, PartBatch batch, MeshRenderer own)
     {
@@ -112,7 +116,7 @@ public sealed partial class MeshCombiner
         foreach (var r in around)
         {
             // Those the merge never takes in (the radar's marks, other shadow settings) are not asked about.
-            if (r != own && r.gameObject.layer != radar.RadarLayer && r.castShadows == own.castShadows && r.receiveShadows == own.receiveShadows && !batch.Knows(r))
+            if (RidesAlong(r, own) && !batch.Knows(r))
             {
                 known = false;
                 break;
