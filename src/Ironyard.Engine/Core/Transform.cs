@@ -330,7 +330,7 @@ public sealed class Transform : Component
         TouchTree();
     }
 
-    // Hot every physics step: compiled at first call, not ahead of time (see the game's project file).
+    // Hot every physics step: compiled at first call, not ahead of time (see src/ReleaseBuild.props).
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void TouchTree()
     {

@@ -62,7 +62,7 @@ internal sealed class CollisionFilter : IBroadPhaseFilter
 
     public void ClearJointedPairs() => jointed.Clear();
 
-    // Hot for every pair the physics library looks at: compiled at first call (see the game's project file).
+    // Hot for every pair the physics library looks at: compiled at first call (see src/ReleaseBuild.props).
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {

@@ -20,7 +20,7 @@ internal sealed partial class PhysicsWorld
     /// Brings the world up to date with the scene: pending placements, blocks moved inside their body,
     /// bodies re-weighed, and transforms that game code moved since the last step (those bodies teleport).
     /// </summary>
-    // Hot every physics step: compiled at first call, not ahead of time (see the game's project file).
+    // Hot every physics step: compiled at first call, not ahead of time (see src/ReleaseBuild.props).
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Sync()
     {

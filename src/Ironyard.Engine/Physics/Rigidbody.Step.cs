@@ -15,7 +15,7 @@ public sealed partial class Rigidbody
     /// turned into a velocity change at the end of the step that follows); folding forces into impulses of
     /// F · dt here makes a force felt in the very step it was given, like an impulse.
     /// </summary>
-    // Hot every physics step: compiled at first call, not ahead of time (see the game's project file).
+    // Hot every physics step: compiled at first call, not ahead of time (see src/ReleaseBuild.props).
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void BeforeStep(float dt)
     {

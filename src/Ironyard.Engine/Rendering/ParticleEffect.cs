@@ -138,7 +138,7 @@ public sealed class ParticleEffect : Behaviour
 
     protected internal override void OnDisable() => RenderWorld.Set(RenderWorld.Of(gameObject.Runtime).particles, this, false);
 
-    // Hot every frame for every effect: compiled at first call, not ahead of time (see the game's project file).
+    // Hot every frame for every effect: compiled at first call, not ahead of time (see src/ReleaseBuild.props).
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Simulate(float dt)
     {

@@ -22,7 +22,7 @@ public sealed partial class GunVehicle
 
     protected override void Awake() => uIelement = VehicleHud.OnCamera();
 
-    // Runs for every weapon every frame: compiled at first call, not ahead of time (see the game's project file).
+    // Runs for every weapon every frame: compiled at first call, not ahead of time (see src/ReleaseBuild.props).
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void Update()
     {

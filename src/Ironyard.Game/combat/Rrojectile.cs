@@ -53,7 +53,7 @@ public sealed class Rrojectile : Behaviour
         dir = transform.forward;
     }
 
-    // Every rocket in flight, every step: compiled at first call, not ahead of time (see the game's project file).
+    // Every rocket in flight, every step: compiled at first call, not ahead of time (see src/ReleaseBuild.props).
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void FixedUpdate()
     {

@@ -16,7 +16,7 @@ public sealed partial class VehicleControll
     private string?[] speedTexts = [];
     private string? speedUnit;
 
-    // Runs for every vehicle every frame: compiled at first call, not ahead of time (see the game's project file).
+    // Runs for every vehicle every frame: compiled at first call, not ahead of time (see src/ReleaseBuild.props).
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void Update()
     {

@@ -17,7 +17,7 @@ public sealed partial class WheelVehicle
     }
 
     // The visual copies the physical wheel's spin and follows its travel along the block's z.
-    // Runs for every wheel every frame: compiled at first call, not ahead of time (see the game's project file).
+    // Runs for every wheel every frame: compiled at first call, not ahead of time (see src/ReleaseBuild.props).
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void Update()
     {
