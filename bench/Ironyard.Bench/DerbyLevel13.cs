@@ -112,20 +112,11 @@ public static class DerbyLevel13
         var project = FindProject();
         var output = Directory.CreateTempSubdirectory("ironyard-bench-published-");
         Console.Error.WriteLine($"derby-13: publishing {project} to {output.FullName}");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in new[] { "publish", project, "-c", "Release", "-o", output.FullName, "-nologo" })
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
-        var stderr = process.StandardError.ReadToEndAsync();
-        var stdout = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        if (process.ExitCode != 0)
+        var (code, stdout, stderr) = Dotnet(["publish", project, "-c", "Release", "-o", output.FullName, "-nologo"], []);
+        if (code != 0)
         {
             output.Delete(recursive: true);
-            throw new InvalidOperationException($"dotnet publish failed ({process.ExitCode}): {stdout}{stderr.Result}");
+            throw new InvalidOperationException($"dotnet publish failed ({code}): {stdout}{stderr}");
         }
 
         return output;
@@ -156,34 +147,43 @@ public static class DerbyLevel13
                 prefs.SetInt(StoreKeys.LevelAI, Level);
             }
 
-            var start = new ProcessStartInfo(System.Environment.ProcessPath is { } path && Path.GetFileNameWithoutExtension(path) == "dotnet" ? path : "dotnet")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            foreach (var arg in new[] { Path.Combine(game, "Ironyard.dll"), "--headless", "--scene", "derby", "--seconds", Seconds, "--auto", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data", data.FullName })
-            {
-                start.ArgumentList.Add(arg);
-            }
-
-            foreach (var (key, value) in environment)
-            {
-                start.Environment[key] = value;
-            }
-
-            using var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
-            var stderr = process.StandardError.ReadToEndAsync();
-            var stdout = process.StandardOutput.ReadToEnd();
-            process.WaitForExit();
+            var (_, stdout, stderr) = Dotnet(
+                [Path.Combine(game, "Ironyard.dll"), "--headless", "--scene", "derby", "--seconds", Seconds, "--auto", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data", data.FullName],
+                environment);
             var line = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault()
-                ?? throw new InvalidOperationException($"no report from the derby (seed {seed}): {stderr.Result}");
+                ?? throw new InvalidOperationException($"no report from the derby (seed {seed}): {stderr}");
             return JsonDocument.Parse(line);
         }
         finally
         {
             data.Delete(recursive: true);
         }
+    }
+
+    // The same dotnet as the bench's own, to its end: its exit code and what it printed.
+    private static (int Code, string Stdout, string Stderr) Dotnet(string[] args, (string Key, string Value)[] environment)
+    {
+        var start = new ProcessStartInfo(System.Environment.ProcessPath is { } path && Path.GetFileNameWithoutExtension(path) == "dotnet" ? path : "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        foreach (var (key, value) in environment)
+        {
+            start.Environment[key] = value;
+        }
+
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
+        var stderr = process.StandardError.ReadToEndAsync();
+        var stdout = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        return (process.ExitCode, stdout, stderr.Result);
     }
 
     private static double Median(List<Figures> values, Func<Figures, double> of)
