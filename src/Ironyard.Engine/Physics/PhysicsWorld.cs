@@ -338,11 +338,8 @@ internal sealed partial class PhysicsWorld
     /// </summary>
     private static void ShrinkPairTable(World w)
     {
-        const System.Reflection.BindingFlags Any = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
-        var pairsField = typeof(Jitter2.Collision.DynamicTree).GetField("potentialPairs", Any);
-        var pairs = pairsField?.GetValue(w.DynamicTree);
-        var slotsField = pairs?.GetType().GetField("Slots", Any);
-        var countField = pairs?.GetType().GetField("count", Any);
+        var (pairs, slotsField) = PairTableOf(w);
+        var countField = pairs?.GetType().GetField("count", AnyInstance);
         if (pairs == null || slotsField?.GetValue(pairs) is not Array slots || slotsField.FieldType.GetElementType() is not { } slot
             || countField?.GetValue(pairs) is not 0 || slots.Length <= PairSlots)
         {
@@ -351,6 +348,17 @@ internal sealed partial class PhysicsWorld
         }
 
         slotsField.SetValue(pairs, Array.CreateInstance(slot, PairSlots));
+    }
+
+    /// <summary>The slots of the world's pair table as they stand, or null where the library keeps them elsewhere.</summary>
+    internal static Array? PairSlotsOf(World w) => PairTableOf(w) is ({ } pairs, { } slots) ? slots.GetValue(pairs) as Array : null;
+
+    private const System.Reflection.BindingFlags AnyInstance = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+
+    private static (object? Pairs, System.Reflection.FieldInfo? Slots) PairTableOf(World w)
+    {
+        var pairs = typeof(Jitter2.Collision.DynamicTree).GetField("potentialPairs", AnyInstance)?.GetValue(w.DynamicTree);
+        return (pairs, pairs?.GetType().GetField("Slots", AnyInstance));
     }
 
     // A power of two, as the table's hashing needs.

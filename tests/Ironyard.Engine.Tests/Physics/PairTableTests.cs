@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Ironyard.Engine.Physics;
 
 namespace Ironyard.Engine.Tests.Physics;
@@ -7,18 +6,11 @@ namespace Ironyard.Engine.Tests.Physics;
 /// <summary>The physics library's table of overlapping pairs starts small, and grows as before when a crowd fills it.</summary>
 public sealed class PairTableTests : IDisposable
 {
-    private const BindingFlags Any = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-
     private readonly PhysicsRig rig = new();
 
     public void Dispose() => rig.Dispose();
 
-    private int Slots()
-    {
-        var tree = PhysicsWorld.Of(rig.Host.Runtime).Jitter!.DynamicTree;
-        var pairs = typeof(Jitter2.Collision.DynamicTree).GetField("potentialPairs", Any)!.GetValue(tree)!;
-        return ((Array)pairs.GetType().GetField("Slots", Any)!.GetValue(pairs)!).Length;
-    }
+    private int Slots() => PhysicsWorld.PairSlotsOf(PhysicsWorld.Of(rig.Host.Runtime).Jitter!)!.Length;
 
     [Fact]
     public void ACrowdPastTheSmallTableGrowsItAndStillRestsOnTheGround()
