@@ -19,7 +19,8 @@ public sealed class PvpBattleTests : IDisposable
 
     private static PvpMode Mode => PvpMode.instance!;
 
-    private static string Shown => Mode.uIelement!.textPvpInfo!.text;
+    // Once the battle gave up and left, the panel is gone: the scene it left for is what is shown.
+    private static string Shown => PvpMode.instance?.uIelement?.textPvpInfo?.text ?? $"(the {SceneManager.GetActiveScene().name} scene)";
 
     private static bool PanelShown => Mode.uIelement!.PanelPvpInfo!.activeSelf;
 
