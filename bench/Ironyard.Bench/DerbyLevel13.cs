@@ -59,11 +59,14 @@ public static class DerbyLevel13
 
     private static void RunModes((string Name, bool Published, (string Key, string Value)[] Environment)[] modes, string build, DirectoryInfo? published)
     {
-        string Game(bool isPublished) => isPublished ? published!.FullName : build;
+        // A release is a native executable; the build runs on the bench's own dotnet.
+        string[] Game(bool isPublished) => isPublished
+            ? [Path.Combine(published!.FullName, OperatingSystem.IsWindows() ? "Ironyard.exe" : "Ironyard")]
+            : [Dotnet(), Path.Combine(build, "Ironyard.dll")];
         var seeds = new List<int>();
         for (var seed = 1; seed <= MaxSeeds && seeds.Count < Seeds; seed++)
         {
-            if (RunOnce(build, seed, []).RootElement.GetProperty("opponents").GetInt32() == Opponents)
+            if (RunOnce(Game(false), seed, []).RootElement.GetProperty("opponents").GetInt32() == Opponents)
             {
                 seeds.Add(seed);
             }
@@ -112,7 +115,7 @@ public static class DerbyLevel13
         var project = FindProject();
         var output = Directory.CreateTempSubdirectory("ironyard-bench-published-");
         Console.Error.WriteLine($"derby-13: publishing {project} to {output.FullName}");
-        var (code, stdout, stderr) = Dotnet(["publish", project, "-c", "Release", "-o", output.FullName, "-nologo"], []);
+        var (code, stdout, stderr) = Run([Dotnet(), "publish", project, "-c", "Release", "-o", output.FullName, "-nologo"], []);
         if (code != 0)
         {
             output.Delete(recursive: true);
@@ -137,7 +140,7 @@ public static class DerbyLevel13
         throw new InvalidOperationException("the game's project was not found above " + AppContext.BaseDirectory);
     }
 
-    private static JsonDocument RunOnce(string game, int seed, (string Key, string Value)[] environment)
+    private static JsonDocument RunOnce(string[] game, int seed, (string Key, string Value)[] environment)
     {
         var data = Directory.CreateTempSubdirectory("ironyard-bench-derby-");
         try
@@ -147,8 +150,8 @@ public static class DerbyLevel13
                 prefs.SetInt(StoreKeys.LevelAI, Level);
             }
 
-            var (_, stdout, stderr) = Dotnet(
-                [Path.Combine(game, "Ironyard.dll"), "--headless", "--scene", "derby", "--seconds", Seconds, "--auto", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data", data.FullName],
+            var (_, stdout, stderr) = Run(
+                [.. game, "--headless", "--scene", "derby", "--seconds", Seconds, "--auto", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data", data.FullName],
                 environment);
             var line = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault()
                 ?? throw new InvalidOperationException($"no report from the derby (seed {seed}): {stderr}");
@@ -160,16 +163,20 @@ public static class DerbyLevel13
         }
     }
 
-    // The same dotnet as the bench's own, to its end: its exit code and what it printed.
-    private static (int Code, string Stdout, string Stderr) Dotnet(string[] args, (string Key, string Value)[] environment)
+    // The same dotnet as the bench's own.
+    private static string Dotnet() =>
+        System.Environment.ProcessPath is { } path && Path.GetFileNameWithoutExtension(path) == "dotnet" ? path : "dotnet";
+
+    // A program (the first of the arguments) to its end: its exit code and what it printed.
+    private static (int Code, string Stdout, string Stderr) Run(string[] command, (string Key, string Value)[] environment)
     {
-        var start = new ProcessStartInfo(System.Environment.ProcessPath is { } path && Path.GetFileNameWithoutExtension(path) == "dotnet" ? path : "dotnet")
+        var start = new ProcessStartInfo(command[0])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in args)
+        foreach (var arg in command.Skip(1))
         {
             start.ArgumentList.Add(arg);
         }
@@ -179,7 +186,7 @@ public static class DerbyLevel13
             start.Environment[key] = value;
         }
 
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
+        using var process = Process.Start(start) ?? throw new InvalidOperationException(command[0] + " did not start");
         var stderr = process.StandardError.ReadToEndAsync();
         var stdout = process.StandardOutput.ReadToEnd();
         process.WaitForExit();

@@ -34,26 +34,35 @@ internal static class IronyardProcess
     public static Process StartAssembly(string assemblyPath, string[] prefix, IReadOnlyDictionary<string, string> environment, string[] args)
     {
         var dotnet = Environment.ProcessPath is { } path && Path.GetFileNameWithoutExtension(path) == "dotnet" ? path : "dotnet";
-        var start = new ProcessStartInfo(prefix.Length > 0 ? prefix[0] : dotnet)
+        return StartCommand([.. prefix, dotnet, assemblyPath, .. args], Path.GetDirectoryName(assemblyPath)!, environment);
+    }
+
+    /// <summary>Starts a native executable of a release from its own folder, as <see cref="StartAssembly"/> does a build's.</summary>
+    public static Process StartExecutable(string executable, params string[] args) =>
+        StartCommand([executable, .. args], Path.GetDirectoryName(executable)!, new Dictionary<string, string>());
+
+    private static Process StartCommand(string[] command, string workingDirectory, IReadOnlyDictionary<string, string> environment)
+    {
+        var start = new ProcessStartInfo(command[0])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             // Closed at once: a program that asks on its console (the server's port) reads the end of input.
             RedirectStandardInput = true,
             UseShellExecute = false,
-            WorkingDirectory = Path.GetDirectoryName(assemblyPath)!,
+            WorkingDirectory = workingDirectory,
         };
         foreach (var (name, value) in environment)
         {
             start.Environment[name] = value;
         }
 
-        foreach (var arg in prefix.Skip(1).Concat(prefix.Length > 0 ? [dotnet] : []).Append(assemblyPath).Concat(args))
+        foreach (var arg in command.Skip(1))
         {
             start.ArgumentList.Add(arg);
         }
 
-        var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
+        var process = Process.Start(start) ?? throw new InvalidOperationException(command[0] + " did not start");
         process.StandardInput.Close();
         return process;
     }
@@ -78,6 +87,22 @@ internal static class IronyardProcess
     {
         using var report = JsonDocument.Parse(stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last());
         return report.RootElement.Clone();
+    }
+
+    /// <summary>The server's log, line by line, until it names the port it listens on.</summary>
+    public static int PortOf(Process server, List<string> log)
+    {
+        var wall = Stopwatch.StartNew();
+        while (wall.Elapsed < TimeSpan.FromSeconds(60) && server.StandardError.ReadLine() is { } line)
+        {
+            log.Add(line);
+            if (PortIn(line) is { } port)
+            {
+                return port;
+            }
+        }
+
+        throw new InvalidOperationException("the server never said its port: " + string.Join('\n', log));
     }
 
     /// <summary>The port a server's "port: N" log line names, or null for any other line.</summary>

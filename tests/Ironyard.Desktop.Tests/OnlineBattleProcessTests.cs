@@ -12,22 +12,6 @@ public sealed class OnlineBattleProcessTests : IDisposable
 
     private string Folder(string name) => Directory.CreateDirectory(Path.Combine(temp.FullName, name)).FullName;
 
-    /// <summary>The server's log, line by line, until it names the port it listens on.</summary>
-    private static int PortOf(Process server, List<string> log)
-    {
-        var wall = Stopwatch.StartNew();
-        while (wall.Elapsed < TimeSpan.FromSeconds(60) && server.StandardError.ReadLine() is { } line)
-        {
-            log.Add(line);
-            if (IronyardProcess.PortIn(line) is { } port)
-            {
-                return port;
-            }
-        }
-
-        throw new InvalidOperationException("the server never said its port: " + string.Join('\n', log));
-    }
-
     /// <summary>Reads the server's log into <paramref name="log"/> until <paramref name="enough"/> holds, it ends, or a minute passes.</summary>
     private static void ReadUntil(Process server, List<string> log, Func<bool> enough)
     {
@@ -46,7 +30,7 @@ public sealed class OnlineBattleProcessTests : IDisposable
             Path.Combine(RepositoryPaths.OutputOf("Ironyard.Server"), "Ironyard.Server.dll"), [], new Dictionary<string, string>(),
             ["--port", "0", "--seconds", "45", "--data", Folder("server")]);
         var log = new List<string>();
-        var port = PortOf(server, log).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var port = IronyardProcess.PortOf(server, log).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
         // Ann stays 24 s; Bob joins after her and leaves at 12 s.
         using var ann = IronyardProcess.Start([], "--headless", "--join", "127.0.0.1:" + port, "--auto", "--seconds", "24", "--data", Folder("ann"));
@@ -99,7 +83,7 @@ public sealed class OnlineBattleProcessTests : IDisposable
             Path.Combine(RepositoryPaths.OutputOf("Ironyard.Server"), "Ironyard.Server.dll"), [], new Dictionary<string, string>(),
             ["--port", "0", "--bots", "2", "--seconds", "45", "--data", Folder("server")]);
         var log = new List<string>();
-        PortOf(server, log);
+        IronyardProcess.PortOf(server, log);
 
         // Wait for both bots in the battle, then kill the first. Two bots joining in one frame are both counted
         // before either vehicle registers, so the connections are what is waited for, not the count.

@@ -26,8 +26,6 @@ public abstract class EngineObject
 
     public static implicit operator bool([NotNullWhen(true)] EngineObject? obj) => obj is not null && !obj.IsDestroyed;
 
-    // Hot in every frame's game code: compiled at first call, not ahead of time (see src/ReleaseBuild.props).
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool operator ==(EngineObject? a, EngineObject? b)
     {
         var aNull = a is null || a.IsDestroyed;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Ironyard.Engine.Mathematics;
 
 namespace Ironyard.Engine.Core;
@@ -90,7 +89,6 @@ public sealed class Transform : Component
 
     public Quaternion rotation
     {
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         get => parentInternal == null ? localRot : Quaternion.Normalize(parentInternal.rotation * localRot);
         set => localRotation = LocalRotationOf(value);
     }
@@ -330,8 +328,6 @@ public sealed class Transform : Component
         TouchTree();
     }
 
-    // Hot every physics step: compiled at first call, not ahead of time (see src/ReleaseBuild.props).
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void TouchTree()
     {
         version++;
@@ -342,7 +338,6 @@ public sealed class Transform : Component
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Vector3 SafeDivide(Vector3 a, Vector3 b) => new(
         b.X == 0f ? 0f : a.X / b.X,
         b.Y == 0f ? 0f : a.Y / b.Y,

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 
 namespace Ironyard.Engine.Physics;
@@ -62,8 +61,6 @@ internal sealed class CollisionFilter : IBroadPhaseFilter
 
     public void ClearJointedPairs() => jointed.Clear();
 
-    // Hot for every pair the physics library looks at: compiled at first call (see src/ReleaseBuild.props).
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not ColliderShape a || proxyB is not ColliderShape b)

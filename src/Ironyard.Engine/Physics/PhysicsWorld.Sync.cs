@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Ironyard.Engine.Mathematics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -20,8 +19,6 @@ internal sealed partial class PhysicsWorld
     /// Brings the world up to date with the scene: pending placements, blocks moved inside their body,
     /// bodies re-weighed, and transforms that game code moved since the last step (those bodies teleport).
     /// </summary>
-    // Hot every physics step: compiled at first call, not ahead of time (see src/ReleaseBuild.props).
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Sync()
     {
         Flush();
@@ -78,7 +75,6 @@ internal sealed partial class PhysicsWorld
     }
 
     /// <summary>Picks up colliders moved or scaled inside their body since the last look; true when there were any.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool PollColliders(Rigidbody rb)
     {
         var busy = false;
@@ -295,7 +291,6 @@ internal sealed partial class PhysicsWorld
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool Relayer(Collider c)
     {
         var layer = c.gameObject.layer;
@@ -360,7 +355,6 @@ internal sealed partial class PhysicsWorld
     /// Object pose = body pose less the centre-of-mass offset. A sleeping body has not moved, unless a body
     /// above it in the hierarchy just dragged its object along: then it is put back where its body is.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void WriteBack()
     {
         foreach (var rb in bodies)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Jitter2.LinearMath;
 
 namespace Ironyard.Engine.Physics;
@@ -15,8 +14,6 @@ public sealed partial class Rigidbody
     /// turned into a velocity change at the end of the step that follows); folding forces into impulses of
     /// F · dt here makes a force felt in the very step it was given, like an impulse.
     /// </summary>
-    // Hot every physics step: compiled at first call, not ahead of time (see src/ReleaseBuild.props).
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void BeforeStep(float dt)
     {
         var b = body!;
@@ -102,7 +99,6 @@ public sealed partial class Rigidbody
     /// A kinematic move ends on its target, and the body stops until moved again. The pose is only set
     /// when integration missed by more than rounding: setting it drops the contacts of whatever rides on it.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void AfterStep()
     {
         if (body is { } spinning && !isKinematic)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Ironyard.Engine.Core;
 
 namespace Ironyard.Engine.Rendering;
@@ -138,8 +137,6 @@ public sealed class ParticleEffect : Behaviour
 
     protected internal override void OnDisable() => RenderWorld.Set(RenderWorld.Of(gameObject.Runtime).particles, this, false);
 
-    // Hot every frame for every effect: compiled at first call, not ahead of time (see src/ReleaseBuild.props).
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Simulate(float dt)
     {
         if (isEmitting)

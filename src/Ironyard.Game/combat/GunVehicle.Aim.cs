@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Ironyard.Game.Vehicle;
 
 namespace Ironyard.Game.Combat;
@@ -22,8 +21,6 @@ public sealed partial class GunVehicle
 
     protected override void Awake() => uIelement = VehicleHud.OnCamera();
 
-    // Runs for every weapon every frame: compiled at first call, not ahead of time (see src/ReleaseBuild.props).
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void Update()
     {
         if (uIelement == null)
@@ -74,7 +71,6 @@ public sealed partial class GunVehicle
     }
 
     /// <summary>Turns the turret toward an engaged target, or back to rest; sets <see cref="inSight"/>.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void RotationToTarget()
     {
         if (CloseCombat || GunRotate == null || GunTrunk == null)

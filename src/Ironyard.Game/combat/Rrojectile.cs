@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Ironyard.Game.Vehicle;
 
 namespace Ironyard.Game.Combat;
@@ -53,8 +52,6 @@ public sealed class Rrojectile : Behaviour
         dir = transform.forward;
     }
 
-    // Every rocket in flight, every step: compiled at first call, not ahead of time (see src/ReleaseBuild.props).
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void FixedUpdate()
     {
         if (dest)

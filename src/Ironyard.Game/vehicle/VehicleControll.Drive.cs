@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Runtime.CompilerServices;
 using Ironyard.Game.Combat;
 using Ironyard.Game.Services;
 
@@ -16,8 +15,6 @@ public sealed partial class VehicleControll
     private string?[] speedTexts = [];
     private string? speedUnit;
 
-    // Runs for every vehicle every frame: compiled at first call, not ahead of time (see src/ReleaseBuild.props).
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void Update()
     {
         if (destroyed)
@@ -162,7 +159,6 @@ public sealed partial class VehicleControll
         Mathf.RoundToInt(value).ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + Services.LocalizationText.GetText("text_speed_unit");
 
     /// <summary>Strength mirrors the cabin; at 0 the vehicle is destroyed and every block falls off.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FollowCabin()
     {
         if (cPCabine == null || Strength == cPCabine.GetBlockHP())
@@ -212,7 +208,6 @@ public sealed partial class VehicleControll
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void FixedUpdate()
     {
         Replay.BattleReplays.Sync(this, update: false);

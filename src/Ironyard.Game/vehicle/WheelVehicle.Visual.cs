@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 
 namespace Ironyard.Game.Vehicle;
 
@@ -17,8 +16,6 @@ public sealed partial class WheelVehicle
     }
 
     // The visual copies the physical wheel's spin and follows its travel along the block's z.
-    // Runs for every wheel every frame: compiled at first call, not ahead of time (see src/ReleaseBuild.props).
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void Update()
     {
         if (colliderWheel == null || !colliderWheel.activeSelf)

@@ -1,0 +1,127 @@
+using System.Diagnostics;
+using System.Globalization;
+using Ironyard.Engine.Storage;
+
+namespace Ironyard.Desktop.Tests;
+
+/// <summary>
+/// The release as README builds it: the game and the server published as native executables, each run from
+/// its own folder. A release that trimmed away what the engine finds by reflection, or whose code fought
+/// another battle than the build's, would fail here rather than on a player's machine.
+/// </summary>
+public sealed class ReleaseBuildTests : IClassFixture<ReleaseBuildTests.Release>, IDisposable
+{
+    private readonly Release release;
+    private readonly DirectoryInfo temp = Directory.CreateTempSubdirectory("ironyard-release-run-");
+
+    public ReleaseBuildTests(Release release) => this.release = release;
+
+    public void Dispose() => temp.Delete(recursive: true);
+
+    /// <summary>Both programs, published once for the class, side by side.</summary>
+    public sealed class Release : IDisposable
+    {
+        private readonly DirectoryInfo folder = Directory.CreateTempSubdirectory("ironyard-release-");
+
+        public Release()
+        {
+            var game = Publish("Ironyard", "game");
+            var server = Publish("Ironyard.Server", "server");
+            Game = Finish(game, "game", "Ironyard");
+            Server = Finish(server, "server", "Ironyard.Server");
+        }
+
+        public string Game { get; }
+
+        public string Server { get; }
+
+        private Process Publish(string project, string output)
+        {
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = RepositoryPaths.Root };
+            foreach (var arg in new[] { "publish", Path.Combine("src", project), "-c", "Release", "-o", Path.Combine(folder.FullName, output), "-nologo" })
+            {
+                start.ArgumentList.Add(arg);
+            }
+
+            return Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
+        }
+
+        private string Finish(Process publish, string output, string executable)
+        {
+            using (publish)
+            {
+                var stdout = publish.StandardOutput.ReadToEndAsync();
+                var stderr = publish.StandardError.ReadToEndAsync();
+                // A guard against a hung build, not a measure of speed.
+                if (!publish.WaitForExit(TimeSpan.FromMinutes(15)))
+                {
+                    publish.Kill(entireProcessTree: true);
+                    throw new TimeoutException("dotnet publish of the " + output + " did not finish");
+                }
+
+                var path = Path.Combine(folder.FullName, output, OperatingSystem.IsWindows() ? executable + ".exe" : executable);
+                if (publish.ExitCode != 0 || !File.Exists(path))
+                {
+                    throw new InvalidOperationException($"dotnet publish of the {output} failed ({publish.ExitCode}): {stdout.Result}{stderr.Result}");
+                }
+
+                return path;
+            }
+        }
+
+        public void Dispose() => folder.Delete(recursive: true);
+    }
+
+    [Fact]
+    public void TheReleasedGameFightsTheBuildsSeededBattleWithNoCompilerInIt()
+    {
+        var released = Derby(IronyardProcess.StartExecutable(release.Game, DerbyArguments("released")));
+        var built = Derby(IronyardProcess.Start([], DerbyArguments("built")));
+
+        Assert.Equal(0.0, released.GetProperty("jitSeconds").GetDouble());
+        Assert.Equal(Battle(built), Battle(released));
+    }
+
+    [Fact]
+    public void TheReleasedGameJoinsABattleOnTheReleasedServer()
+    {
+        using var server = IronyardProcess.StartExecutable(release.Server, "--port", "0", "--seconds", "40", "--data", Folder("server"));
+        var log = new List<string>();
+        var port = IronyardProcess.PortOf(server, log);
+
+        var (exitCode, stdout, stderr) = IronyardProcess.Finish(IronyardProcess.StartExecutable(
+            release.Game, "--headless", "--join", "127.0.0.1:" + port.ToString(CultureInfo.InvariantCulture), "--auto", "--seconds", "8", "--data", Folder("player")));
+        server.Kill();
+        var (_, _, serverErr) = IronyardProcess.Finish(server);
+
+        Assert.True(exitCode == 0, stderr);
+        var report = IronyardProcess.Report(stdout);
+        Assert.True(report.GetProperty("connected").GetBoolean(), stdout + stderr + string.Join('\n', log) + serverErr);
+        Assert.Equal(1, report.GetProperty("onlinePlayers").GetInt32());
+        Assert.Equal(0, report.GetProperty("errors").GetInt32());
+    }
+
+    private string Folder(string name) => Directory.CreateDirectory(Path.Combine(temp.FullName, name)).FullName;
+
+    // Level 13 wakes four opponents for this seed: rockets, blasts and blocks shot off all take part.
+    private string[] DerbyArguments(string name)
+    {
+        var data = Folder(name);
+        using (var prefs = PreferenceStore.Open(Path.Combine(data, PlayerPrefs.DatabaseFileName)))
+        {
+            prefs.SetInt(Ironyard.Game.State.StoreKeys.LevelAI, 13);
+        }
+
+        return ["--headless", "--scene", "derby", "--seconds", "60", "--auto", "--seed", "3", "--data", data];
+    }
+
+    private static System.Text.Json.JsonElement Derby(Process run)
+    {
+        var (exitCode, stdout, stderr) = IronyardProcess.Finish(run);
+        Assert.True(exitCode == 0, stderr);
+        return IronyardProcess.Report(stdout);
+    }
+
+    private static Dictionary<string, string> Battle(System.Text.Json.JsonElement report) =>
+        report.EnumerateObject().Where(f => !SeededBattleTests.WallClockFields.Contains(f.Name)).ToDictionary(f => f.Name, f => f.Value.GetRawText(), StringComparer.Ordinal);
+}
