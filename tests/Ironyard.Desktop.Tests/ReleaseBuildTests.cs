@@ -25,10 +25,9 @@ public sealed class ReleaseBuildTests : IClassFixture<ReleaseBuildTests.Release>
 
         public Release()
         {
-            var game = Publish("Ironyard", "game");
-            var server = Publish("Ironyard.Server", "server");
-            Game = Finish(game, "game", "Ironyard");
-            Server = Finish(server, "server", "Ironyard.Server");
+            // One after the other: both build the same libraries into the same folders.
+            Game = Finish(Publish("Ironyard", "game"), "game", "Ironyard");
+            Server = Finish(Publish("Ironyard.Server", "server"), "server", "Ironyard.Server");
         }
 
         public string Game { get; }
