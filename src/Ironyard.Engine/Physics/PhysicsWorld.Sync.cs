@@ -35,8 +35,9 @@ internal sealed partial class PhysicsWorld
         }
 
         var busy = false;
-        foreach (var rb in bodies)
+        for (var i = 0; i < bodies.Count; i++)
         {
+            var rb = bodies[i];
             busy |= PollColliders(rb);
             if (rb.massDirty)
             {
@@ -78,8 +79,9 @@ internal sealed partial class PhysicsWorld
     private bool PollColliders(Rigidbody rb)
     {
         var busy = false;
-        foreach (var c in rb.colliders)
+        for (var i = 0; i < rb.colliders.Count; i++)
         {
+            var c = rb.colliders[i];
             var version = c.transform.version;
             if (version == c.syncedVersion)
             {
@@ -242,15 +244,17 @@ internal sealed partial class PhysicsWorld
         RefreshLayers();
         RebuildJoints();
         SortBodies();
-        foreach (var rb in bodies)
+        for (var i = 0; i < bodies.Count; i++)
         {
+            var rb = bodies[i];
             rb.BeforeStep(dt);
         }
 
         w.Step(dt, Settings.multithreaded);
 
-        foreach (var rb in bodies)
+        for (var i = 0; i < bodies.Count; i++)
         {
+            var rb = bodies[i];
             rb.AfterStep();
         }
 
@@ -268,11 +272,13 @@ internal sealed partial class PhysicsWorld
     {
         var all = Filter.LayerVersion != seenLayerVersion;
         seenLayerVersion = Filter.LayerVersion;
-        foreach (var rb in bodies)
+        for (var i = 0; i < bodies.Count; i++)
         {
+            var rb = bodies[i];
             var changed = all;
-            foreach (var c in rb.colliders)
+            for (var j = 0; j < rb.colliders.Count; j++)
             {
+                var c = rb.colliders[j];
                 changed |= Relayer(c);
             }
 
@@ -357,8 +363,9 @@ internal sealed partial class PhysicsWorld
     /// </summary>
     private void WriteBack()
     {
-        foreach (var rb in bodies)
+        for (var i = 0; i < bodies.Count; i++)
         {
+            var rb = bodies[i];
             var body = rb.body!;
             if (!body.IsActive && rb.transform.version == rb.syncedVersion)
             {
@@ -370,11 +377,13 @@ internal sealed partial class PhysicsWorld
         }
 
         // Our own writes bumped the versions; only later moves by game code count as teleports.
-        foreach (var rb in bodies)
+        for (var i = 0; i < bodies.Count; i++)
         {
+            var rb = bodies[i];
             rb.syncedVersion = rb.transform.version;
-            foreach (var c in rb.colliders)
+            for (var j = 0; j < rb.colliders.Count; j++)
             {
+                var c = rb.colliders[j];
                 c.syncedVersion = c.transform.version;
             }
         }
