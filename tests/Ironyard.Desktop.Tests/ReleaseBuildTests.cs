@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Ironyard.Engine.Rendering;
 using Ironyard.Engine.Storage;
 
 namespace Ironyard.Desktop.Tests;
@@ -100,18 +101,33 @@ public sealed class ReleaseBuildTests : IClassFixture<ReleaseBuildTests.Release>
         Assert.Equal(0, report.GetProperty("errors").GetInt32());
     }
 
+    [DisplayFact]
+    public void TheReleasedGameDrawsALevel13DerbyInItsWindow()
+    {
+        var shot = Path.Combine(temp.FullName, "derby.png");
+        var (exitCode, stdout, stderr) = IronyardProcess.Finish(IronyardProcess.StartExecutable(
+            release.Game, "--scene", "derby", "--auto", "--seed", "3", "--frames", "120", "--screenshot", shot, "--data", LevelThirteen("window")));
+
+        Assert.True(exitCode == 0, stderr);
+        var report = IronyardProcess.Report(stdout);
+        Assert.Equal("derby", report.GetProperty("scene").GetString());
+        Assert.Equal(0, report.GetProperty("errors").GetInt32());
+        var picture = PngCodec.Decode(File.ReadAllBytes(shot));
+        Assert.True(picture.pixels.Distinct().Count() > 2000, "a blank or flat picture");
+    }
+
     private string Folder(string name) => Directory.CreateDirectory(Path.Combine(temp.FullName, name)).FullName;
 
     // Level 13 wakes four opponents for this seed: rockets, blasts and blocks shot off all take part.
-    private string[] DerbyArguments(string name)
+    private string[] DerbyArguments(string name) => ["--headless", "--scene", "derby", "--seconds", "60", "--auto", "--seed", "3", "--data", LevelThirteen(name)];
+
+    // A data folder whose derby is at level 13.
+    private string LevelThirteen(string name)
     {
         var data = Folder(name);
-        using (var prefs = PreferenceStore.Open(Path.Combine(data, PlayerPrefs.DatabaseFileName)))
-        {
-            prefs.SetInt(Ironyard.Game.State.StoreKeys.LevelAI, 13);
-        }
-
-        return ["--headless", "--scene", "derby", "--seconds", "60", "--auto", "--seed", "3", "--data", data];
+        using var prefs = PreferenceStore.Open(Path.Combine(data, PlayerPrefs.DatabaseFileName));
+        prefs.SetInt(Ironyard.Game.State.StoreKeys.LevelAI, 13);
+        return data;
     }
 
     private static System.Text.Json.JsonElement Derby(Process run)
