@@ -41,7 +41,7 @@ internal static class CallbackMasks
         return mask;
     }
 
-    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "A release keeps the engine's, the game's and the physics library's assemblies whole (src/ReleaseBuild.props).")]
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = ReleaseTrimming.KeptWhole)]
     private static bool Overrides(Type type, string method) =>
         type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
 }

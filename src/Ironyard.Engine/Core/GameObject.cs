@@ -86,7 +86,7 @@ public sealed class GameObject : EngineObject
     public T AddComponent<T>()
         where T : Component, new() => (T)AddComponent(new T());
 
-    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "A release keeps the engine's, the game's and the physics library's assemblies whole (src/ReleaseBuild.props).")]
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = ReleaseTrimming.KeptWhole)]
     public Component AddComponent(Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || type == typeof(Transform) || type.IsAbstract)

@@ -39,8 +39,8 @@ internal static class MessageDispatch
         Cache.GetOrAdd((type, methodName), key => FindAll(key.Item1, key.Item2))
             .FirstOrDefault(m => m.GetParameters().Length == 0);
 
-    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "A release keeps the engine's, the game's and the physics library's assemblies whole (src/ReleaseBuild.props).")]
-    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "A release keeps the engine's, the game's and the physics library's assemblies whole (src/ReleaseBuild.props).")]
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = ReleaseTrimming.KeptWhole)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = ReleaseTrimming.KeptWhole)]
     private static MethodInfo[] FindAll(Type type, string methodName)
     {
         var found = new List<MethodInfo>();

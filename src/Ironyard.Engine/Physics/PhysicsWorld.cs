@@ -337,7 +337,7 @@ internal sealed partial class PhysicsWorld
     /// walks every slot each step to find them: a derby has a few hundred pairs. The world starts with a
     /// small table instead; past half full the library grows it as before (back to its own minimum).
     /// </summary>
-    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "A release keeps the engine's, the game's and the physics library's assemblies whole (src/ReleaseBuild.props).")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = ReleaseTrimming.KeptWhole)]
     [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "The physics library makes arrays of its slot type itself, so that array type is compiled in.")]
     private static void ShrinkPairTable(World w)
     {
@@ -358,7 +358,7 @@ internal sealed partial class PhysicsWorld
 
     private const System.Reflection.BindingFlags AnyInstance = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
 
-    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "A release keeps the engine's, the game's and the physics library's assemblies whole (src/ReleaseBuild.props).")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = ReleaseTrimming.KeptWhole)]
     private static (object? Pairs, System.Reflection.FieldInfo? Slots) PairTableOf(World w)
     {
         var pairs = typeof(Jitter2.Collision.DynamicTree).GetField("potentialPairs", AnyInstance)?.GetValue(w.DynamicTree);
