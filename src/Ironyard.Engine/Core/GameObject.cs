@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+
 namespace Ironyard.Engine.Core;
 
 public sealed class GameObject : EngineObject

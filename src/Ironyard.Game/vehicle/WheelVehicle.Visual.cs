@@ -1,4 +1,3 @@
-
 namespace Ironyard.Game.Vehicle;
 
 public sealed partial class WheelVehicle
