@@ -31,17 +31,18 @@ internal static class IronyardProcess
     public static Process Start(string[] prefix, params string[] args) =>
         StartAssembly(Path.Combine(AppContext.BaseDirectory, "Ironyard.dll"), prefix, new Dictionary<string, string>(), args);
 
-    public static Process StartAssembly(string assemblyPath, string[] prefix, IReadOnlyDictionary<string, string> environment, string[] args)
-    {
-        var dotnet = Environment.ProcessPath is { } path && Path.GetFileNameWithoutExtension(path) == "dotnet" ? path : "dotnet";
-        return StartCommand([.. prefix, dotnet, assemblyPath, .. args], Path.GetDirectoryName(assemblyPath)!, environment);
-    }
+    public static Process StartAssembly(string assemblyPath, string[] prefix, IReadOnlyDictionary<string, string> environment, string[] args) =>
+        StartCommand([.. prefix, Dotnet, assemblyPath, .. args], Path.GetDirectoryName(assemblyPath)!, environment);
+
+    /// <summary>The dotnet running the tests, for the programs they start.</summary>
+    public static string Dotnet { get; } = Environment.ProcessPath is { } path && Path.GetFileNameWithoutExtension(path) == "dotnet" ? path : "dotnet";
 
     /// <summary>Starts a native executable of a release from its own folder, as <see cref="StartAssembly"/> does a build's.</summary>
     public static Process StartExecutable(string executable, params string[] args) =>
         StartCommand([executable, .. args], Path.GetDirectoryName(executable)!, new Dictionary<string, string>());
 
-    private static Process StartCommand(string[] command, string workingDirectory, IReadOnlyDictionary<string, string> environment)
+    /// <summary>Starts a command (its program first) in <paramref name="workingDirectory"/>, its output redirected.</summary>
+    public static Process StartCommand(string[] command, string workingDirectory, IReadOnlyDictionary<string, string> environment)
     {
         var start = new ProcessStartInfo(command[0])
         {
@@ -67,13 +68,16 @@ internal static class IronyardProcess
         return process;
     }
 
-    /// <summary>Waits for a process started by <see cref="Start"/> and returns what it printed.</summary>
-    public static (int exitCode, string stdout, string stderr) Finish(Process process)
+    /// <summary>
+    /// Waits for a process started by <see cref="Start"/> and returns what it printed; past
+    /// <paramref name="limit"/> (three minutes unless given) it is killed.
+    /// </summary>
+    public static (int exitCode, string stdout, string stderr) Finish(Process process, TimeSpan? limit = null)
     {
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        // A guard against a hung window, not a measure of speed.
-        if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
+        // A guard against a hung window or build, not a measure of speed.
+        if (!process.WaitForExit(limit ?? TimeSpan.FromMinutes(3)))
         {
             process.Kill(entireProcessTree: true);
             throw new TimeoutException($"{string.Join(' ', process.StartInfo.ArgumentList)} did not finish: {stderr.Result}");

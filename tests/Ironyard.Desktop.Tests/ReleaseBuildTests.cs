@@ -27,46 +27,27 @@ public sealed class ReleaseBuildTests : IClassFixture<ReleaseBuildTests.Release>
         public Release()
         {
             // One after the other: both build the same libraries into the same folders.
-            Game = Finish(Publish("Ironyard", "game"), "game", "Ironyard");
-            Server = Finish(Publish("Ironyard.Server", "server"), "server", "Ironyard.Server");
+            Game = Publish("Ironyard", "game", "Ironyard");
+            Server = Publish("Ironyard.Server", "server", "Ironyard.Server");
         }
 
         public string Game { get; }
 
         public string Server { get; }
 
-        private Process Publish(string project, string output)
+        private string Publish(string project, string output, string executable)
         {
-            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = RepositoryPaths.Root };
-            foreach (var arg in new[] { "publish", Path.Combine("src", project), "-c", "Release", "-o", Path.Combine(folder.FullName, output), "-nologo" })
+            using var publish = IronyardProcess.StartCommand(
+                [IronyardProcess.Dotnet, "publish", Path.Combine("src", project), "-c", "Release", "-o", Path.Combine(folder.FullName, output), "-nologo"],
+                RepositoryPaths.Root, new Dictionary<string, string>());
+            var (exitCode, stdout, stderr) = IronyardProcess.Finish(publish, TimeSpan.FromMinutes(15));
+            var path = Path.Combine(folder.FullName, output, OperatingSystem.IsWindows() ? executable + ".exe" : executable);
+            if (exitCode != 0 || !File.Exists(path))
             {
-                start.ArgumentList.Add(arg);
+                throw new InvalidOperationException($"dotnet publish of the {output} failed ({exitCode}): {stdout}{stderr}");
             }
 
-            return Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
-        }
-
-        private string Finish(Process publish, string output, string executable)
-        {
-            using (publish)
-            {
-                var stdout = publish.StandardOutput.ReadToEndAsync();
-                var stderr = publish.StandardError.ReadToEndAsync();
-                // A guard against a hung build, not a measure of speed.
-                if (!publish.WaitForExit(TimeSpan.FromMinutes(15)))
-                {
-                    publish.Kill(entireProcessTree: true);
-                    throw new TimeoutException("dotnet publish of the " + output + " did not finish");
-                }
-
-                var path = Path.Combine(folder.FullName, output, OperatingSystem.IsWindows() ? executable + ".exe" : executable);
-                if (publish.ExitCode != 0 || !File.Exists(path))
-                {
-                    throw new InvalidOperationException($"dotnet publish of the {output} failed ({publish.ExitCode}): {stdout.Result}{stderr.Result}");
-                }
-
-                return path;
-            }
+            return path;
         }
 
         public void Dispose() => folder.Delete(recursive: true);
