@@ -1,5 +1,6 @@
 using Ironyard.Engine.Core;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Ironyard.Engine.Storage;
 
@@ -32,21 +33,29 @@ public sealed class PreferenceStore : IDisposable
         "INSERT INTO prefs (key, kind, value) VALUES ($key, $kind, $value) " +
         "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
 
-    // Boxed int, float or string; the box keeps a float's exact bits.
-    private readonly Dictionary<string, object> values;
+    // SQLite waits this long for a lock before a write gives up, as the command objects' default did.
+    private const int BusyMilliseconds = 30_000;
+
+    private readonly Dictionary<string, Entry> values;
 
     // Null when the file could not be used: values then live for this session only.
     private SqliteConnection? connection;
-    private SqliteTransaction? batch;
+    private PreferenceStatements? statements;
+    private bool inBatch;
     private int batchDepth;
     private bool disposed;
 
-    private PreferenceStore(string path, SqliteConnection? connection, Dictionary<string, object> values, StoreTrouble trouble = StoreTrouble.None)
+    private PreferenceStore(string path, SqliteConnection? connection, Dictionary<string, Entry> values, StoreTrouble trouble = StoreTrouble.None)
     {
         DatabasePath = path;
         this.connection = connection;
         this.values = values;
         Trouble = trouble;
+        if (connection != null)
+        {
+            raw.sqlite3_busy_timeout(connection.Handle, BusyMilliseconds);
+            statements = new PreferenceStatements(connection, Upsert);
+        }
     }
 
     /// <summary>Full path of the database file.</summary>
@@ -137,22 +146,23 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
-    public int GetInt(string key, int defaultValue = 0) => Find(key) is int value ? value : defaultValue;
+    public int GetInt(string key, int defaultValue = 0) => Find(key) is { Kind: KindInt } e ? e.Number : defaultValue;
 
-    public float GetFloat(string key, float defaultValue = 0) => Find(key) is float value ? value : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0) =>
+        Find(key) is { Kind: KindFloat } e ? BitConverter.Int32BitsToSingle(e.Number) : defaultValue;
 
-    public string GetString(string key, string defaultValue = "") => Find(key) as string ?? defaultValue;
+    public string GetString(string key, string defaultValue = "") => Find(key) is { Kind: KindString } e ? e.Text! : defaultValue;
 
     public bool HasKey(string key) => Find(key) != null;
 
-    public void SetInt(string key, int value) => Write(key, value, KindInt, value);
+    public void SetInt(string key, int value) => Write(key, new Entry(KindInt, value, null));
 
-    public void SetFloat(string key, float value) => Write(key, value, KindFloat, BitConverter.SingleToInt32Bits(value));
+    public void SetFloat(string key, float value) => Write(key, new Entry(KindFloat, BitConverter.SingleToInt32Bits(value), null));
 
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        Write(key, value, KindString, value);
+        Write(key, new Entry(KindString, 0, value));
     }
 
     public void DeleteKey(string key)
@@ -185,6 +195,8 @@ public sealed class PreferenceStore : IDisposable
         }
 
         disposed = true;
+        statements?.Dispose();
+        statements = null;
         connection?.Dispose();
         connection = null;
     }
@@ -246,7 +258,7 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
-    private static Dictionary<string, object> ReadChecked(SqliteConnection connection, string fullPath)
+    private static Dictionary<string, Entry> ReadChecked(SqliteConnection connection, string fullPath)
     {
         var check = Scalar(connection, "PRAGMA quick_check") as string;
         if (check != "ok")
@@ -255,7 +267,7 @@ public sealed class PreferenceStore : IDisposable
         }
 
         var hasTable = Scalar(connection, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'prefs'") is > 0L;
-        return hasTable ? ReadAll(connection, fullPath) : new Dictionary<string, object>(StringComparer.Ordinal);
+        return hasTable ? ReadAll(connection, fullPath) : new Dictionary<string, Entry>(StringComparer.Ordinal);
     }
 
     // A WAL file beside an empty one may still hold the pages, so only a lone empty file counts.
@@ -300,15 +312,15 @@ public sealed class PreferenceStore : IDisposable
         return Unsaved(fullPath, reason);
     }
 
-    private static PreferenceStore ReadOnlyStore(string fullPath, Dictionary<string, object> values, string reason)
+    private static PreferenceStore ReadOnlyStore(string fullPath, Dictionary<string, Entry> values, string reason)
     {
         Log.Error($"Preferences: '{fullPath}' cannot be written ({reason}); read {values.Count} values, progress will not be saved this session.");
         return new PreferenceStore(fullPath, null, values, StoreTrouble.ReadOnly);
     }
 
-    private static Dictionary<string, object> ReadAll(SqliteConnection connection, string fullPath)
+    private static Dictionary<string, Entry> ReadAll(SqliteConnection connection, string fullPath)
     {
-        var result = new Dictionary<string, object>(StringComparer.Ordinal);
+        var result = new Dictionary<string, Entry>(StringComparer.Ordinal);
         var skipped = 0;
         using var command = connection.CreateCommand();
         command.CommandText = "SELECT key, kind, value FROM prefs";
@@ -316,9 +328,9 @@ public sealed class PreferenceStore : IDisposable
         while (reader.Read())
         {
             var value = Decode(reader.GetValue(1), reader.GetValue(2));
-            if (reader.GetValue(0) is string key && value != null)
+            if (reader.GetValue(0) is string key && value is { } entry)
             {
-                result[key] = value;
+                result[key] = entry;
             }
             else
             {
@@ -334,11 +346,10 @@ public sealed class PreferenceStore : IDisposable
         return result;
     }
 
-    private static object? Decode(object kind, object value) => (kind, value) switch
+    private static Entry? Decode(object kind, object value) => (kind, value) switch
     {
-        (KindInt, long n) when n is >= int.MinValue and <= int.MaxValue => (int)n,
-        (KindFloat, long n) when n is >= int.MinValue and <= int.MaxValue => BitConverter.Int32BitsToSingle((int)n),
-        (KindString, string text) => text,
+        (KindInt or KindFloat, long n) when n is >= int.MinValue and <= int.MaxValue => new Entry((long)kind, (int)n, null),
+        (KindString, string text) => new Entry(KindString, 0, text),
         _ => null,
     };
 
@@ -377,7 +388,7 @@ public sealed class PreferenceStore : IDisposable
     private static PreferenceStore Unsaved(string path, string reason)
     {
         Log.Error($"Preferences: cannot open '{path}' ({reason}); settings and progress will not be saved this session.");
-        return new PreferenceStore(path, null, new Dictionary<string, object>(StringComparer.Ordinal), StoreTrouble.Unsaved);
+        return new PreferenceStore(path, null, new Dictionary<string, Entry>(StringComparer.Ordinal), StoreTrouble.Unsaved);
     }
 
     private static object? Scalar(SqliteConnection connection, string sql)
@@ -387,19 +398,29 @@ public sealed class PreferenceStore : IDisposable
         return command.ExecuteScalar();
     }
 
-    private object? Find(string key)
+    private Entry? Find(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         ThrowIfDisposed();
-        return values.GetValueOrDefault(key);
+        return values.TryGetValue(key, out var entry) ? entry : null;
     }
 
-    private void Write(string key, object value, long kind, object stored)
+    // A failed write keeps the value in memory so the session stays consistent.
+    private void Write(string key, Entry entry)
     {
         ArgumentNullException.ThrowIfNull(key);
         ThrowIfDisposed();
-        values[key] = value;
-        Execute($"save '{key}'", Upsert, ("$key", key), ("$kind", kind), ("$value", stored));
+        values[key] = entry;
+        if (statements == null)
+        {
+            return;
+        }
+
+        var failed = entry.Kind == KindString ? statements.Upsert(key, KindString, entry.Text!) : statements.Upsert(key, entry.Kind, entry.Number);
+        if (failed != null)
+        {
+            Log.Error($"Preferences: could not save '{key}' in '{DatabasePath}' ({failed}); the change holds for this session only.");
+        }
     }
 
     // One statement in autocommit mode is one transaction: on disk when this returns, or not at all.
@@ -415,7 +436,6 @@ public sealed class PreferenceStore : IDisposable
         {
             using var command = connection.CreateCommand();
             command.CommandText = sql;
-            command.Transaction = batch;
             foreach (var (name, value) in parameters)
             {
                 command.Parameters.AddWithValue(name, value);
@@ -436,15 +456,15 @@ public sealed class PreferenceStore : IDisposable
     public StoreBatch Batch()
     {
         ThrowIfDisposed();
-        if (batchDepth++ == 0 && connection != null)
+        if (batchDepth++ == 0 && statements != null)
         {
-            try
+            if (statements.Begin() is { } failed)
             {
-                batch = connection.BeginTransaction();
+                Log.Error($"Preferences: could not begin a batch in '{DatabasePath}' ({failed}); writes go one by one.");
             }
-            catch (SqliteException e)
+            else
             {
-                Log.Error($"Preferences: could not begin a batch in '{DatabasePath}' ({e.Message}); writes go one by one.");
+                inBatch = true;
             }
         }
 
@@ -458,26 +478,20 @@ public sealed class PreferenceStore : IDisposable
             return;
         }
 
-        var tx = batch;
-        batch = null;
-        if (tx == null)
+        if (!inBatch)
         {
             return;
         }
 
-        try
+        inBatch = false;
+        if (statements?.Commit() is { } failed)
         {
-            tx.Commit();
-        }
-        catch (SqliteException e)
-        {
-            Log.Error($"Preferences: could not commit a batch in '{DatabasePath}' ({e.Message}); the changes hold for this session only.");
-        }
-        finally
-        {
-            tx.Dispose();
+            Log.Error($"Preferences: could not commit a batch in '{DatabasePath}' ({failed}); the changes hold for this session only.");
         }
     }
 
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(disposed, this);
+
+    // A float keeps its exact bits in Number; Text is set for strings only.
+    private readonly record struct Entry(long Kind, int Number, string? Text);
 }

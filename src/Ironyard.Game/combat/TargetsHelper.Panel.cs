@@ -7,6 +7,9 @@ namespace Ironyard.Game.Combat;
 
 public sealed partial class TargetsHelper
 {
+    // How long the tally and the money panel stay up; a wait holds nothing but its length.
+    private static readonly WaitForSeconds PanelDelay = new(5f);
+
     // What earlier runs of the panel already recorded and paid: each run adds only what is new, so two
     // kills record two, not three, and a later payout does not pay for earlier kills again.
     private (int Destroyed, int Damage, int Blocks) recorded;
@@ -60,9 +63,9 @@ public sealed partial class TargetsHelper
         hud?.PanelDestroyEnemy?.SetActive(true);
         if (hud is { TextDamageNumber.Length: >= 3 })
         {
-            hud.TextDamageNumber[0].text = ((int)DestroyerAI).ToString(CultureInfo.InvariantCulture);
-            hud.TextDamageNumber[1].text = ((int)Damage).ToString(CultureInfo.InvariantCulture);
-            hud.TextDamageNumber[2].text = ((int)ShotDownBlock).ToString(CultureInfo.InvariantCulture);
+            hud.TextDamageNumber[0].text = NumberText.Of((int)DestroyerAI);
+            hud.TextDamageNumber[1].text = NumberText.Of((int)Damage);
+            hud.TextDamageNumber[2].text = NumberText.Of((int)ShotDownBlock);
         }
 
         var mode = PlayerPrefs.GetInt(StoreKeys.TypeGame);
@@ -70,6 +73,7 @@ public sealed partial class TargetsHelper
         var pays = !Replay.BattleReplays.Replaying;
         if (pays)
         {
+            using var _ = PlayerPrefs.Batch();
             Add(StoreKeys.Destroyed(mode), DestroyerAI - recorded.Destroyed);
             Add(StoreKeys.Damage(mode), Damage - recorded.Damage);
             Add(StoreKeys.ShotBlocks(mode), ShotDownBlock - recorded.Blocks);
@@ -77,7 +81,7 @@ public sealed partial class TargetsHelper
 
         recorded = (DestroyerAI, Damage, ShotDownBlock);
 
-        yield return new WaitForSeconds(5f);
+        yield return PanelDelay;
         targetAim.RemoveAll(t => t == null);
         var left = targetAim.Count;
         if (!((left <= 1 && !netGame) || !endGame || finish))
@@ -90,7 +94,7 @@ public sealed partial class TargetsHelper
         if (!pays)
         {
             hud?.PanelMoney?.SetActive(true);
-            yield return new WaitForSeconds(5f);
+            yield return PanelDelay;
             if (endGame)
             {
                 hud?.ButtonExit?.SetActive(true);
@@ -120,32 +124,36 @@ public sealed partial class TargetsHelper
         moneyDamage = damage / 18;
         moneyShotDownBlock = blocks * 4;
         var total = Payout(destroyed, damage, blocks);
-        PlayerPrefsSafe.AddInt(StoreKeys.Money, total);
-        BattlePaid?.Invoke(total);
-        if (offer != null && hud != null)
+        // The money and the day's counts of one payout reach the disk together, in one write.
+        using (PlayerPrefs.Batch())
         {
-            hud.temp2x = total;
-            hud.textButton2xMoney!.text = "2x (" + (total * 2).ToString(CultureInfo.InvariantCulture) + "$)";
+            PlayerPrefsSafe.AddInt(StoreKeys.Money, total);
+            BattlePaid?.Invoke(total);
+            if (offer != null && hud != null)
+            {
+                hud.temp2x = total;
+                hud.textButton2xMoney!.text = "2x (" + (total * 2).ToString(CultureInfo.InvariantCulture) + "$)";
+            }
+
+            PlayerPrefsSafe.AddInt(StoreKeys.DailyTaskValue(netGame ? 2 : 1), destroyed);
+            PlayerPrefsSafe.AddInt(StoreKeys.DailyTaskValue(3), distance);
+            PlayerPrefsSafe.AddInt(StoreKeys.DailyTaskValue(4), blocks);
+            PlayerPrefsSafe.AddInt(StoreKeys.DailyTaskValue(5), damage);
+            var alive = player != null && player.GetStrength >= 1;
+            if (mode == 4 && alive)
+            {
+                PlayerPrefsSafe.AddInt(StoreKeys.DailyTaskValue(6), 1);
+            }
+
+            if (mode == 2 && alive)
+            {
+                PlayerPrefsSafe.AddInt(StoreKeys.DailyTaskValue(7), 1);
+            }
+
+            PlayerPrefsSafe.AddInt(StoreKeys.DailyTaskValue(9), total);
         }
 
-        PlayerPrefsSafe.AddInt(StoreKeys.DailyTaskValue(netGame ? 2 : 1), destroyed);
-        PlayerPrefsSafe.AddInt(StoreKeys.DailyTaskValue(3), distance);
-        PlayerPrefsSafe.AddInt(StoreKeys.DailyTaskValue(4), blocks);
-        PlayerPrefsSafe.AddInt(StoreKeys.DailyTaskValue(5), damage);
-        var alive = player != null && player.GetStrength >= 1;
-        if (mode == 4 && alive)
-        {
-            PlayerPrefsSafe.AddInt(StoreKeys.DailyTaskValue(6), 1);
-        }
-
-        if (mode == 2 && alive)
-        {
-            PlayerPrefsSafe.AddInt(StoreKeys.DailyTaskValue(7), 1);
-        }
-
-        PlayerPrefsSafe.AddInt(StoreKeys.DailyTaskValue(9), total);
-
-        yield return new WaitForSeconds(5f);
+        yield return PanelDelay;
         if (endGame)
         {
             hud?.ButtonExit?.SetActive(true);

@@ -13,6 +13,9 @@ public static class PlayerPrefsSafe
 {
     private static readonly ConcurrentDictionary<string, string> Hashes = new();
 
+    // The check entry's key by prefix and name, so that reading or writing one joins no strings.
+    private static readonly ConcurrentDictionary<(string Prefix, string Key), string> CheckHashes = new();
+
     public static int salt => TamperCheckSettings.Current.Salt;
 
     public static void SetInt(string key, int value)
@@ -22,7 +25,7 @@ public static class PlayerPrefsSafe
         using (PlayerPrefs.Batch())
         {
             PlayerPrefs.SetInt(StringHash(key), value ^ settings.Salt);
-            PlayerPrefs.SetInt(StringHash(settings.CheckPrefix + key), IntHash(value));
+            PlayerPrefs.SetInt(CheckHash(settings, key), IntHash(value));
         }
     }
 
@@ -47,13 +50,16 @@ public static class PlayerPrefsSafe
         using (PlayerPrefs.Batch())
         {
             PlayerPrefs.DeleteKey(StringHash(key));
-            PlayerPrefs.DeleteKey(StringHash(TamperCheckSettings.Current.CheckPrefix + key));
+            PlayerPrefs.DeleteKey(CheckHash(TamperCheckSettings.Current, key));
         }
     }
 
     /// <summary>SHA-256 of the UTF-8 bytes, as 64 upper-case hex digits.</summary>
     public static string StringHash(string x) =>
         Hashes.GetOrAdd(x, static s => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(s))));
+
+    private static string CheckHash(TamperCheckSettings settings, string key) =>
+        CheckHashes.GetOrAdd((settings.CheckPrefix, key), static k => StringHash(k.Prefix + k.Key));
 
     public static int IntHash(int x)
     {
@@ -83,7 +89,7 @@ public static class PlayerPrefsSafe
         }
 
         var stored = PlayerPrefs.GetInt(valueKey);
-        var check = PlayerPrefs.GetInt(StringHash(settings.CheckPrefix + key));
+        var check = PlayerPrefs.GetInt(CheckHash(settings, key));
         var plain = stored ^ settings.Salt;
         if (check != IntHash(plain))
         {

@@ -7,6 +7,14 @@ namespace Ironyard.Game.State;
 /// </summary>
 public static class StoreKeys
 {
+    // Numbered keys are made once each: a battle's payout names several, and a new string each time is garbage.
+    private const int NumberedKept = 16;
+
+    private static readonly string?[] DailyTaskValueKeys = new string?[NumberedKept];
+    private static readonly string?[] DestroyedKeys = new string?[NumberedKept];
+    private static readonly string?[] DamageKeys = new string?[NumberedKept];
+    private static readonly string?[] ShotBlocksKeys = new string?[NumberedKept];
+
     // Economy and inventory (protected).
     public const string Money = "plmSelf";
     public const string SpaceBlock = "spaceBlockSelf";
@@ -17,7 +25,7 @@ public static class StoreKeys
     // Daily tasks and daily reward (protected).
     public static string CurrentTask(int slot) => "curTask_" + slot;
     public static string TaskStatus(int slot) => "statusTask_" + slot;
-    public static string DailyTaskValue(int kind) => "dailyTaskValue_" + kind;
+    public static string DailyTaskValue(int kind) => Numbered(DailyTaskValueKeys, "dailyTaskValue_", kind);
     public const string BoxTask = "boxTask";
     public const string CurrentReceive = "currentReceive";
 
@@ -30,9 +38,9 @@ public static class StoreKeys
     public static string GaragePlaceBought(int slot) => "garagePlaceBuy_" + slot;
     public const string TypeGame = "typeGame";
     public const string LevelAI = "levelAI";
-    public static string Destroyed(int mode) => "Des_" + mode;
-    public static string Damage(int mode) => "Dam_" + mode;
-    public static string ShotBlocks(int mode) => "ShotBlock_" + mode;
+    public static string Destroyed(int mode) => Numbered(DestroyedKeys, "Des_", mode);
+    public static string Damage(int mode) => Numbered(DamageKeys, "Dam_", mode);
+    public static string ShotBlocks(int mode) => Numbered(ShotBlocksKeys, "ShotBlock_", mode);
     public static string MissionRecord(string missionName) => "rec" + missionName;
     public const string TasksSet = "setTask";
     public const string TaskDate = "curDate";
@@ -59,4 +67,8 @@ public static class StoreKeys
     // Plain keys of older builds, read once by the migration and never written.
     public const string OldMoney = "plm";
     public const string OldSpaceBlock = "spaceBlock";
+
+    // Two threads making the same key make the same text, so the race is harmless.
+    private static string Numbered(string?[] kept, string prefix, int n) =>
+        (uint)n < (uint)kept.Length ? kept[n] ??= prefix + n : prefix + n;
 }

@@ -102,6 +102,49 @@ public sealed class PreferenceStoreRoundTripTests : IDisposable
     }
 
     [Fact]
+    public void A_text_longer_than_the_stack_buffer_round_trips()
+    {
+        var key = new string('k', 300) + "ключ";
+        var text = string.Concat(Enumerable.Repeat("Пётр's 🚗 ", 400));
+        using (var store = PreferenceStore.Open(path))
+        {
+            store.SetString(key, text);
+        }
+
+        using var reopened = PreferenceStore.Open(path);
+        Assert.Equal(text, reopened.GetString(key));
+    }
+
+    // A kill in a battle saves a few counts; the battle's frames allocate nothing, so neither may they.
+    [Fact]
+    public void Writes_to_an_open_store_allocate_nothing()
+    {
+        using var store = PreferenceStore.Open(path);
+        void Round(int n)
+        {
+            store.SetInt("Des_1", n);
+            store.SetFloat("volumeAudio", n / 3f);
+            store.SetString("playerName", "Rusty");
+            using (store.Batch())
+            {
+                store.SetInt("A3F0", n);
+                store.SetInt("9C1B", -n);
+            }
+        }
+
+        Round(1);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var n = 2; n < 10; n++)
+        {
+            Round(n);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(9, store.GetInt("A3F0"));
+        Assert.Equal(3f, store.GetFloat("volumeAudio"));
+    }
+
+    [Fact]
     public void Keys_are_case_sensitive()
     {
         using (var store = PreferenceStore.Open(path))
