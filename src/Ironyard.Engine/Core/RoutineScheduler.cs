@@ -110,7 +110,7 @@ internal sealed class RoutineScheduler(Runtime runtime)
                 return;
             }
 
-            var top = co.stack.Peek();
+            var top = co.Top!;
             var moved = runtime.MoveNext(co.Owner, top);
             if (co.IsDone)
             {
@@ -119,8 +119,7 @@ internal sealed class RoutineScheduler(Runtime runtime)
 
             if (!moved)
             {
-                co.stack.Pop();
-                if (co.stack.Count == 0)
+                if (!co.Pop())
                 {
                     Finish(co);
                     return;
@@ -163,7 +162,7 @@ internal sealed class RoutineScheduler(Runtime runtime)
                 co.resumeFrame = frame + 1;
                 return true;
             case IEnumerator nested:
-                co.stack.Push(nested);
+                co.Push(nested);
                 return false;
             case WaitForEndOfFrame:
                 co.waitKind = WaitKind.EndOfFrame;
@@ -181,6 +180,6 @@ internal sealed class RoutineScheduler(Runtime runtime)
     private static void Finish(Coroutine co)
     {
         co.IsDone = true;
-        co.stack.Clear();
+        co.Clear();
     }
 }
