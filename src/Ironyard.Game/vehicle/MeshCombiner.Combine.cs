@@ -26,7 +26,7 @@ public sealed partial class MeshCombiner
         if (GetComponent<PartBatch>() is { } kept && kept.batchedMesh is { } shown && GetComponent<MeshFilter>()?.sharedMesh == shown
             && GetComponent<MeshRenderer>() is { } drawn && OnlyLosses(root, kept, drawn) && kept.Shed())
         {
-            meshFilters = Array.FindAll(meshFilters, f => f.transform.parent == root);
+            KeepOnly(root);
             combineB = false;
             return;
         }
@@ -34,10 +34,14 @@ public sealed partial class MeshCombiner
         // At the world origin the merged vertices are in world space; as a child it then follows the vehicle.
         transform.position = Vector3.Zero;
         transform.rotation = Quaternion.Identity;
-        meshFilters = root == null ? [] : Enumerable.Range(FixedChildren, Math.Max(0, root.childCount - FixedChildren))
-            .Select(i => root.GetChild(i).GetComponent<MeshFilter>())
-            .OfType<MeshFilter>()
-            .ToArray();
+        meshFilters.Clear();
+        for (var i = FixedChildren; root != null && i < root.childCount; i++)
+        {
+            if (root.GetChild(i).GetComponent<MeshFilter>() is { } holder)
+            {
+                meshFilters.Add(holder);
+            }
+        }
 
         var parts = new List<(MeshRenderer, Matrix4x4)>();
         foreach (var holder in meshFilters)
@@ -89,6 +93,21 @@ public sealed partial class MeshCombiner
         }
 
         combineB = false;
+    }
+
+    // The blocks still on the vehicle, in place: a block coming off is the usual case mid-battle.
+    private void KeepOnly(Transform? root)
+    {
+        var kept = 0;
+        for (var i = 0; i < meshFilters.Count; i++)
+        {
+            if (meshFilters[i].transform.parent == root)
+            {
+                meshFilters[kept++] = meshFilters[i];
+            }
+        }
+
+        meshFilters.RemoveRange(kept, meshFilters.Count - kept);
     }
 
     /// <summary>A renderer of the vehicle the merge takes in as a moving part: not the merged one, not a radar mark, shadowed alike.</summary>

@@ -13,6 +13,6 @@ public sealed partial class MeshCombiner : Behaviour
     /// <summary>The vehicle root's first children are fixed parts of the template and are never merged.</summary>
     public const int FixedChildren = 3;
 
-    public MeshFilter[] meshFilters = [];
+    public readonly List<MeshFilter> meshFilters = [];
     public bool combineB;
 }

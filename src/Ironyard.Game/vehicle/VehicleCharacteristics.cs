@@ -41,6 +41,9 @@ public sealed class VehicleCharacteristics
         return figures;
     }
 
+    /// <summary>Back to no blocks, for a sum made again (a vehicle's mass after each loss).</summary>
+    public void Clear() => (Mass, Capacity, StrengthSum, Power, Energy, Recovery, Attack) = (0f, 0f, 0, 0f, 0f, 0f, 0f);
+
     public void Add(ConnectionPoint cp)
     {
         Mass += cp.blockMass;

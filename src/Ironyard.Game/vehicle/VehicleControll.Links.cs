@@ -4,19 +4,39 @@ namespace Ironyard.Game.Vehicle;
 
 public sealed partial class VehicleControll
 {
-    // The waits after a block loss hold nothing but their length, so every vehicle shares one of each.
-    private static readonly WaitForSeconds PruneDelay = new(0.1f);
-    private static readonly WaitForSeconds MassDelay = new(0.5f);
+    // After a block loss: the list is pruned a moment later, the mass summed again later still.
+    private const float PruneDelay = 0.1f;
+    private const float MassDelay = 0.5f;
+
+    // The wait holds nothing but its length, so every vehicle shares it.
     private static readonly WaitForSeconds LinkCheckDelay = new(1f);
+
+    // Timed calls, made once: a vehicle that loses every block at its death asks for both once a block,
+    // and a routine each time would be garbage each time.
+    private Action? prune;
+    private Action? weigh;
+
+    // Summed again after every loss; kept, as a vehicle losing its blocks loses many in a row.
+    private readonly VehicleCharacteristics massFigures = new();
 
     /// <summary>After a block fell off: prune the list, check the links to the cabin, recompute mass and power.</summary>
     public void CheckAllBlock(bool netVehicle)
     {
-        StartCoroutine(CheckNull());
-        StartCoroutine(CheckAllMass(netVehicle));
+        CheckNullBlock();
+        RequestCombine();
+        if (!netVehicle && gameObject.activeInHierarchy)
+        {
+            Invoke(weigh ??= Weigh, MassDelay);
+        }
     }
 
-    public void CheckNullBlock() => StartCoroutine(CheckNull());
+    public void CheckNullBlock()
+    {
+        if (gameObject.activeInHierarchy)
+        {
+            Invoke(prune ??= Prune, PruneDelay);
+        }
+    }
 
     /// <summary>Starts the link check unless one is running or this is the garage.</summary>
     public void CheckBlockConnectWithCabina()
@@ -63,9 +83,14 @@ public sealed partial class VehicleControll
         return null;
     }
 
-    private IEnumerator CheckNull()
+    // A vehicle put away before its timed checks came does not run them, as its routines would have stopped.
+    private void Prune()
     {
-        yield return PruneDelay;
+        if (!gameObject.activeInHierarchy)
+        {
+            return;
+        }
+
         listBlock.RemoveAll(b => b == null || b.GetComponent<ConnectionPoint>() is { } cp && cp.GetBlockHP() <= 0);
         if (listBlock.Count > 1)
         {
@@ -112,19 +137,18 @@ public sealed partial class VehicleControll
         checkLinkBlock = false;
     }
 
-    private IEnumerator CheckAllMass(bool netVehicle)
+    private void Weigh()
     {
-        RequestCombine();
-        if (netVehicle)
+        if (!gameObject.activeInHierarchy)
         {
-            yield break;
+            return;
         }
 
-        yield return MassDelay;
         torqueForce = 0f;
         SetNitroButton(false);
         listBlock.RemoveAll(b => b == null);
-        var figures = new VehicleCharacteristics();
+        var figures = massFigures;
+        figures.Clear();
         foreach (var block in listBlock)
         {
             if (block.GetComponent<ConnectionPoint>() is not { } cp)

@@ -34,7 +34,7 @@ public sealed class MeshCombinerTests : IDisposable
         Assert.Equal(3, combiner.GetComponent<MeshFilter>()!.sharedMesh!.subMeshCount);
         Assert.False(combiner.combineB);
         Assert.All(combiner.meshFilters, f => Assert.False(f.GetComponent<MeshRenderer>()!.enabled));
-        Assert.Equal(5, combiner.meshFilters.Length); // the fixed children (marker, combiner, cabin) are left out
+        Assert.Equal(5, combiner.meshFilters.Count); // the fixed children (marker, combiner, cabin) are left out
     }
 
     [Fact]
