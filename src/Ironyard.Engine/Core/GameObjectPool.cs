@@ -56,6 +56,38 @@ public sealed class GameObjectPool(Prefab prefab, int capacity)
         }
     }
 
+    /// <summary>
+    /// Builds members until <paramref name="count"/> (at most the capacity) wait idle, switched off and not
+    /// yet awake: made while a scene loads, they cost nothing when the fight first asks for them.
+    /// </summary>
+    public void Warm(int count)
+    {
+        // Members left in a scene that has since unloaded are gone; they do not count.
+        if (idle.Any(go => !go))
+        {
+            var alive = idle.Where(go => go).Reverse().ToArray();
+            idle.Clear();
+            foreach (var go in alive)
+            {
+                idle.Push(go);
+            }
+        }
+
+        var runtime = Runtime.Current;
+        while (idle.Count < Math.Min(count, Capacity))
+        {
+            GameObject made;
+            using (runtime.SuspendActivation())
+            {
+                made = Mark(EngineObject.Instantiate(Prefab));
+                made.SetActive(false);
+            }
+
+            made.GetComponent<PoolMember>()!.state = PoolMember.State.Idle;
+            idle.Push(made);
+        }
+    }
+
     private PoolMember? Waiting()
     {
         while (idle.TryPop(out var go))

@@ -58,32 +58,36 @@ public sealed class ParticleEffect : Behaviour
         layers.Clear();
         layers.AddRange(preset.CreateLayers());
         (duration, loop) = (preset.Duration, preset.Loop);
+        // An effect built switched off (a rocket's blast) is first woken mid-fight: its room is made here.
+        Reserve();
     }
 
     public void Play()
     {
-        // Room for its busiest moment from the start: a smoke trail growing its list mid-flight is garbage mid-fight.
+        Reserve();
+        played = true;
+        isEmitting = true;
+        emitClock = 0f;
+        // Kept between plays: a muzzle flash plays on every shot.
+        Array.Clear(rateCarry);
+        for (var i = 0; i < layers.Count; i++)
+        {
+            Emit(i, layers[i].burstCount);
+        }
+    }
+
+    // Room for its busiest moment from the start: a smoke trail growing its list mid-flight is garbage mid-fight.
+    private void Reserve()
+    {
         var peak = Peak();
         if (live.Capacity < peak)
         {
             live.Capacity = peak;
         }
 
-        played = true;
-        isEmitting = true;
-        emitClock = 0f;
-        // Kept between plays: a muzzle flash plays on every shot.
-        if (rateCarry.Length == layers.Count)
-        {
-            Array.Clear(rateCarry);
-        }
-        else
+        if (rateCarry.Length != layers.Count)
         {
             rateCarry = new float[layers.Count];
-        }
-        for (var i = 0; i < layers.Count; i++)
-        {
-            Emit(i, layers[i].burstCount);
         }
     }
 
@@ -113,6 +117,9 @@ public sealed class ParticleEffect : Behaviour
             Emit(0, count);
         }
     }
+
+    // Made with its object: an effect taken from a pool for the first time mid-fight then plays without garbage.
+    protected internal override void Awake() => Reserve();
 
     protected internal override void Start()
     {

@@ -31,6 +31,15 @@ public static class EffectPool
         return pool;
     }
 
+    /// <summary>Builds the effects of <paramref name="path"/> a battle may have out at its busiest, while it loads.</summary>
+    public static void Warm(string path)
+    {
+        if (PoolOf(path) is { } pool)
+        {
+            pool.Warm(pool.Capacity);
+        }
+    }
+
     // About what a four-opponent derby has out at its busiest; more are built as needed and not kept.
     private static int Bound(string path) => path switch
     {

@@ -112,6 +112,43 @@ public sealed class PoolTests : IDisposable
         Assert.Equal(1, pool.IdleCount);
     }
 
+    // Built while a scene loads: asleep until taken, then woken once as a new object would be.
+    [Fact]
+    public void WarmedMembersWaitAsleepAndWakeOnceWhenFirstTaken()
+    {
+        var built = 0;
+        var pool = new GameObjectPool(new Prefab("Shot", root =>
+        {
+            built++;
+            root.AddComponent<Probe>().Journal = journal;
+        }), 3);
+        pool.Warm(5);
+        host.Step();
+        Assert.Equal((3, 3), (built, pool.IdleCount));
+        Assert.Empty(journal);
+
+        var shot = pool.Take(new Vector3(0f, 1f, 0f), Quaternion.Identity);
+        host.Step();
+        Assert.True(shot.activeInHierarchy && GameObjectPool.IsOut(shot));
+        Assert.Equal(["p.Awake(children=0)", "p.OnEnable", "p.Start", "p.Update", "p.LateUpdate"], journal.Where(e => !e.Contains("Fixed")));
+
+        // Those of a scene since unloaded do not count: warming builds their places again.
+        foreach (var waiting in EngineObject.FindObjectsOfType<Probe>(true).Where(p => p.gameObject != shot))
+        {
+            EngineObject.Destroy(waiting.gameObject);
+        }
+
+        host.Step();
+        pool.Warm(3);
+        Assert.Equal(6, built);
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.NotNull(pool.Take(Vector3.Zero, Quaternion.Identity));
+        }
+
+        Assert.Equal(6, built);
+    }
+
     [Fact]
     public void AnObjectFromNoPoolIsDestroyedAsBefore()
     {
