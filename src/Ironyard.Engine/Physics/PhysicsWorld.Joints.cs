@@ -103,6 +103,9 @@ internal sealed partial class PhysicsWorld
         jointsDirty = true;
     }
 
+    // One re-centring at a time (nothing in it re-centres another), so one list serves them all.
+    private readonly List<(BallSocket Socket, Vector3 A1, Vector3 A2)> keptAnchors = [];
+
     private void TearDownJointsOf(Rigidbody rb)
     {
         foreach (var j in joints)
@@ -115,32 +118,30 @@ internal sealed partial class PhysicsWorld
     }
 
     /// <summary>Jitter keeps joint anchors relative to the body's centre; re-centring must not drag them along.</summary>
-    private List<(BallSocket Socket, Vector3 A1, Vector3 A2)>? CaptureAnchors(Rigidbody rb)
+    private List<(BallSocket Socket, Vector3 A1, Vector3 A2)> CaptureAnchors(Rigidbody rb)
     {
-        List<(BallSocket, Vector3, Vector3)>? anchors = null;
+        var anchors = keptAnchors;
+        anchors.Clear();
         foreach (var j in joints)
         {
             if (j.constraint != null && (j.builtOwn == rb || ReferenceEquals(j.builtOther, rb)) && j.Socket is { } s)
             {
-                (anchors ??= []).Add((s, s.Anchor1, s.Anchor2));
+                anchors.Add((s, s.Anchor1, s.Anchor2));
             }
         }
 
         return anchors;
     }
 
-    private static void RestoreAnchors(List<(BallSocket Socket, Vector3 A1, Vector3 A2)>? anchors)
+    private static void RestoreAnchors(List<(BallSocket Socket, Vector3 A1, Vector3 A2)> anchors)
     {
-        if (anchors == null)
-        {
-            return;
-        }
-
         foreach (var (socket, a1, a2) in anchors)
         {
             socket.Anchor1 = a1;
             socket.Anchor2 = a2;
         }
+
+        anchors.Clear();
     }
 
     /// <summary>Load = the last substep's impulse over the substep's length; past the limit the joint goes.</summary>

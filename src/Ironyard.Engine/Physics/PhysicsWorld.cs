@@ -23,6 +23,11 @@ internal sealed partial class PhysicsWorld
     private readonly List<Rigidbody> bodies = [];
     private readonly List<Collider> statics = [];
     private readonly List<Collider> dirty = [];
+
+    // Bodies of rigidbodies gone, kept in the world empty and static: a block shot off takes one instead of
+    // a new body and its lists mid-fight. Bounded, as a scene that tears down many keeps only so many.
+    private const int ParkedKept = 128;
+    private readonly Stack<RigidBody> parked = new();
     private bool hooked;
     private bool flushing;
     private bool orderDirty;
@@ -55,7 +60,7 @@ internal sealed partial class PhysicsWorld
         }
 
         var w = EnsureWorld();
-        var body = w.CreateRigidBody();
+        var body = parked.TryPop(out var spare) ? Unpark(spare) : w.CreateRigidBody();
         body.Tag = rb;
         var sane = SanePose(rb.transform);
         if (sane)
@@ -90,8 +95,13 @@ internal sealed partial class PhysicsWorld
         TearDownJointsOf(rb);
         foreach (var c in rb.colliders)
         {
-            // The body's removal frees the shapes; the colliders find a new home at the next flush.
+            // The colliders find a new home at the next flush.
             ForgetTrigger(c);
+            if (c.shape != null)
+            {
+                body.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+            }
+
             c.shape = null;
             c.owner = null;
             MarkDirty(c);
@@ -100,9 +110,33 @@ internal sealed partial class PhysicsWorld
         rb.colliders.Clear();
         rb.body = null;
         bodies.Remove(rb);
-        world!.Remove(body);
+        Park(body);
         jointsDirty = true;
         ReleaseIfEmpty();
+    }
+
+    // Empty now (its shapes and joints are gone): static, it takes no part in a step.
+    private void Park(RigidBody body)
+    {
+        if (parked.Count >= ParkedKept)
+        {
+            world!.Remove(body);
+            return;
+        }
+
+        body.Tag = null;
+        body.MotionType = MotionType.Static;
+        parked.Push(body);
+    }
+
+    // As a new body comes: moving, at the origin, weighing the default; the caller sets the rest.
+    private static RigidBody Unpark(RigidBody body)
+    {
+        body.MotionType = MotionType.Dynamic;
+        body.Position = JVector.Zero;
+        body.Orientation = JQuaternion.Identity;
+        body.SetMassInertia();
+        return body;
     }
 
     public void MarkDirty(Collider c)
@@ -180,8 +214,10 @@ internal sealed partial class PhysicsWorld
             return; // same home; pose changes are picked up by the per-step poll
         }
 
+        // A block coming off keeps its shape: only its body and its place in it change.
+        var kept = !c.rebuild && c.owner != null && target != null && c.transform.lossyScale == c.builtScale ? c.shape : null;
         Detach(c);
-        Attach(c, target);
+        Attach(c, target, kept);
     }
 
     private static Rigidbody? FindBody(Collider c)
@@ -200,7 +236,7 @@ internal sealed partial class PhysicsWorld
         return null;
     }
 
-    private void Attach(Collider c, Rigidbody? rb)
+    private void Attach(Collider c, Rigidbody? rb, ColliderShape? kept = null)
     {
         var w = EnsureWorld();
         c.rebuild = false;
@@ -211,12 +247,23 @@ internal sealed partial class PhysicsWorld
             return;
         }
 
-        var inner = c.CreateShape(scale, out var innerRotation);
+        var innerRotation = c.innerRotation;
+        var inner = kept == null ? c.CreateShape(scale, out innerRotation) : null;
         ColliderShape shape;
         if (rb != null)
         {
             var (position, rotation) = BodyFramePose(c, rb);
-            shape = new ColliderShape(c, inner, position - rb.com, JMatrix.CreateFromQuaternion(rotation * innerRotation));
+            if (kept != null)
+            {
+                shape = kept;
+                shape.Translation = position - rb.com;
+                shape.Transformation = JMatrix.CreateFromQuaternion(rotation * innerRotation);
+            }
+            else
+            {
+                shape = new ColliderShape(c, inner!, position - rb.com, JMatrix.CreateFromQuaternion(rotation * innerRotation));
+            }
+
             rb.body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
             rb.colliders.Add(c);
             rb.massDirty = true;
@@ -229,7 +276,7 @@ internal sealed partial class PhysicsWorld
             var body = w.CreateRigidBody();
             body.Tag = c;
             body.MotionType = MotionType.Static;
-            shape = new ColliderShape(c, inner, JVector.Zero, JMatrix.CreateFromQuaternion(innerRotation));
+            shape = new ColliderShape(c, inner!, JVector.Zero, JMatrix.CreateFromQuaternion(innerRotation));
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             PlaceStatic(c, body);
             body.Friction = c.friction;
@@ -387,6 +434,7 @@ internal sealed partial class PhysicsWorld
 
         world?.Dispose();
         world = null;
+        parked.Clear();
         foreach (var c in dirty)
         {
             c.queued = false;

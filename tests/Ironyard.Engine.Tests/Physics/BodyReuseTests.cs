@@ -1,0 +1,100 @@
+using System.Numerics;
+using Ironyard.Engine.Core;
+using Ironyard.Engine.Physics;
+
+namespace Ironyard.Engine.Tests.Physics;
+
+/// <summary>
+/// A body left by a destroyed rigidbody is kept for the next one, and a block that comes off keeps its shape:
+/// neither may show. What moves on a kept body or shape moves as it would on new ones, pose for pose.
+/// </summary>
+public sealed class BodyReuseTests
+{
+    [Fact]
+    public void ABodyMadeFromAKeptOneMovesAsANewOne()
+    {
+        var fresh = Drop(keepOne: false, out _);
+        var reused = Drop(keepOne: true, out var jitterBodies);
+        Assert.Equal(fresh, reused);
+        // The drop's body is the one the destroyed rigidbody left: the world holds no more bodies than before.
+        Assert.Equal(jitterBodies.Before, jitterBodies.After);
+    }
+
+    [Fact]
+    public void ABlockThatComesOffFallsAsABlockMadeOnItsOwn()
+    {
+        Assert.Equal(Fall(shotOff: false), Fall(shotOff: true));
+    }
+
+    // A tilted box dropped onto the ground, its poses over two seconds. The one before it (with keepOne) was
+    // heavy, spinning, rough, jointed, weightless and in the drop's way when it was destroyed.
+    private static List<(Vector3, Quaternion)> Drop(bool keepOne, out (int Before, int After) jitterBodies)
+    {
+        using var rig = new PhysicsRig();
+        rig.Ground();
+        var world = PhysicsWorld.Of(rig.Host.Runtime);
+        if (keepOne)
+        {
+            var old = rig.Box("old", new Vector3(0.3f, 1.4f, 0f), new Vector3(2f, 1f, 3f), mass: 80f);
+            old.angularVelocity = new Vector3(3f, 1f, 2f);
+            old.drag = 2f;
+            old.useGravity = false;
+            old.GetComponent<Collider>()!.friction = 1f;
+            var anchor = rig.Box("anchor", new Vector3(3f, 1.4f, 0f));
+            old.gameObject.AddComponent<FixedJoint>().connectedBody = anchor;
+            rig.Seconds(0.5);
+            // The body goes first, its collider a step later: nothing of it may stay behind in the kept body.
+            EngineObject.Destroy(old);
+            rig.Step();
+            EngineObject.Destroy(old.gameObject);
+            EngineObject.Destroy(anchor.gameObject);
+        }
+
+        rig.Step();
+        var before = world.Jitter!.RigidBodies.Count;
+        var box = rig.Box("box", new Vector3(0f, 2f, 0f), mass: 3f);
+        box.transform.rotation = Quaternion.CreateFromYawPitchRoll(0.4f, 0.3f, 0.2f);
+        var poses = new List<(Vector3, Quaternion)>();
+        for (var i = 0; i < 100; i++)
+        {
+            rig.Step();
+            poses.Add((box.transform.position, box.transform.rotation));
+        }
+
+        jitterBodies = (before, world.Jitter.RigidBodies.Count - (keepOne ? 0 : 1));
+        return poses;
+    }
+
+    // A block breaking off a hull (its shape goes with it), or the same block made loose where it stood.
+    private static List<(Vector3, Quaternion)> Fall(bool shotOff)
+    {
+        using var rig = new PhysicsRig();
+        rig.Ground();
+        var hull = rig.Box("hull", new Vector3(0f, 0.5f, 0f), new Vector3(2f, 1f, 2f), mass: 30f);
+        var block = new GameObject("block");
+        block.transform.position = new Vector3(0.5f, 2.5f, 0.5f);
+        block.transform.rotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0f, 0.1f);
+        if (shotOff)
+        {
+            block.transform.SetParent(hull.transform, true);
+        }
+
+        block.AddComponent<BoxCollider>().size = new Vector3(0.8f, 0.5f, 1.2f);
+        rig.Step();
+        if (shotOff)
+        {
+            block.transform.SetParent(null, true);
+        }
+
+        var body = block.AddComponent<Rigidbody>();
+        body.mass = 2f;
+        var poses = new List<(Vector3, Quaternion)>();
+        for (var i = 0; i < 100; i++)
+        {
+            rig.Step();
+            poses.Add((block.transform.position, block.transform.rotation));
+        }
+
+        return poses;
+    }
+}
