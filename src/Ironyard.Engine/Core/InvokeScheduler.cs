@@ -1,12 +1,25 @@
 namespace Ironyard.Engine.Core;
 
 /// <summary>Timed method calls of behaviours (Invoke, InvokeRepeating). They keep running while the behaviour lives.</summary>
-internal sealed class InvokeScheduler(Runtime runtime)
+internal sealed class InvokeScheduler
 {
-    private readonly List<Entry> entries = [];
+    // Room for a battle's busiest moment from the start: a vehicle falling apart asks for two calls a block.
+    private const int Room = 128;
+
+    private readonly Runtime runtime;
+    private readonly List<Entry> entries = new(Room * 2);
 
     // Finished entries wait here for the next call: a timed call a shot would otherwise be an object a shot.
-    private readonly Stack<Entry> spare = new();
+    private readonly Stack<Entry> spare = new(Room * 2);
+
+    public InvokeScheduler(Runtime runtime)
+    {
+        this.runtime = runtime;
+        for (var i = 0; i < Room; i++)
+        {
+            spare.Push(new Entry());
+        }
+    }
 
     public void Add(Behaviour owner, string methodName, float delay, float repeatRate)
     {

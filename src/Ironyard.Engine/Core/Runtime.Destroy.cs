@@ -2,9 +2,10 @@ namespace Ironyard.Engine.Core;
 
 public sealed partial class Runtime
 {
-    private readonly List<EngineObject> destroyAtEndOfFrame = [];
-    private readonly List<(EngineObject Target, double DueAt)> destroyLater = [];
-    private readonly List<PoolMember> releaseLater = [];
+    // Room for a battle's busiest moment from the start: a vehicle falling apart destroys every block later.
+    private readonly List<EngineObject> destroyAtEndOfFrame = new(256);
+    private readonly List<(EngineObject Target, double DueAt)> destroyLater = new(256);
+    private readonly List<PoolMember> releaseLater = new(256);
 
     // Lists for one destruction or switch each, kept for the next: OnDestroy may destroy another object inside one.
     private readonly Stack<List<GameObject>> spareSubtrees = new();
@@ -130,8 +131,9 @@ public sealed partial class Runtime
             PropagateActivation(go, false);
         }
 
-        var subtree = spareSubtrees.TryPop(out var kept) ? kept : [];
-        var components = spareComponents.TryPop(out var keptComponents) ? keptComponents : [];
+        // Made with room for a whole vehicle, the usual large subtree.
+        var subtree = spareSubtrees.TryPop(out var kept) ? kept : new List<GameObject>(128);
+        var components = spareComponents.TryPop(out var keptComponents) ? keptComponents : new List<Component>(16);
         Collect(go, subtree);
         foreach (var o in subtree)
         {

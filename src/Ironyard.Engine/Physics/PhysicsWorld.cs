@@ -24,10 +24,13 @@ internal sealed partial class PhysicsWorld
     private readonly List<Collider> statics = [];
     private readonly List<Collider> dirty = [];
 
-    // Bodies of rigidbodies gone, kept in the world empty and static: a block shot off takes one instead of
+    // Bodies of rigidbodies gone, kept in the world empty and asleep: a block shot off takes one instead of
     // a new body and its lists mid-fight. Bounded, as a scene that tears down many keeps only so many.
     private const int ParkedKept = 128;
-    private readonly Stack<RigidBody> parked = new();
+    private readonly Stack<RigidBody> parked = new(ParkedKept);
+
+    // Made with the world, so the first blocks of a fight come off onto bodies already there.
+    private const int ParkedAtStart = 32;
     private bool hooked;
     private bool flushing;
     private bool orderDirty;
@@ -115,7 +118,8 @@ internal sealed partial class PhysicsWorld
         ReleaseIfEmpty();
     }
 
-    // Empty now (its shapes and joints are gone): static, it takes no part in a step.
+    // Empty now (its shapes and joints are gone) and put to sleep: it takes no part in a step. Left moving,
+    // not made static: a body switched back from static is not woken by the next activation.
     private void Park(RigidBody body)
     {
         if (parked.Count >= ParkedKept)
@@ -125,17 +129,19 @@ internal sealed partial class PhysicsWorld
         }
 
         body.Tag = null;
-        body.MotionType = MotionType.Static;
+        body.MotionType = MotionType.Dynamic;
+        body.AffectedByGravity = false;
+        world!.ForceSleepIsland(body.Island);
         parked.Push(body);
     }
 
-    // As a new body comes: moving, at the origin, weighing the default; the caller sets the rest.
+    // As a new body comes: at the origin, weighing the default, falling; the caller sets the rest and wakes it.
     private static RigidBody Unpark(RigidBody body)
     {
-        body.MotionType = MotionType.Dynamic;
         body.Position = JVector.Zero;
         body.Orientation = JQuaternion.Identity;
         body.SetMassInertia();
+        body.AffectedByGravity = true;
         return body;
     }
 
@@ -353,6 +359,10 @@ internal sealed partial class PhysicsWorld
             SeedBroadPhase(world);
             ShrinkPairTable(world);
             ApplySettings(world);
+            for (var i = 0; i < ParkedAtStart; i++)
+            {
+                Park(world.CreateRigidBody());
+            }
         }
 
         return world;

@@ -13,6 +13,24 @@ public static class NumberText
     private static readonly string?[] Made = new string?[Kept];
     private static readonly string?[] MadeMoney = new string?[Kept];
 
+    /// <summary>
+    /// Makes every kept number now, once a process: a battle shows hundreds of them (each hit's damage, the
+    /// payout counting up), each otherwise a new string the first time it comes.
+    /// </summary>
+    public static void Warm()
+    {
+        if (MadeMoney[Kept - 1] != null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < Kept; i++)
+        {
+            Of(i);
+            Money(i);
+        }
+    }
+
     public static string Of(int value)
     {
         if ((uint)value >= Kept)

@@ -16,8 +16,8 @@ public sealed partial class MeshCombiner
     /// <summary>Index of the first material named <paramref name="searchName"/>, or −1.</summary>
     public static int Contains(List<Material> searchList, string searchName) => searchList.FindIndex(m => m.name == searchName);
 
-    // Kept for the in-place check, so a block coming off does not allocate a list.
-    private readonly List<MeshRenderer> around = [];
+    // Kept for the in-place check, so a block coming off does not allocate a list; room for a big vehicle's parts.
+    private readonly List<MeshRenderer> around = new(128);
 
     private void Combine()
     {
@@ -31,6 +31,12 @@ public sealed partial class MeshCombiner
             return;
         }
 
+        Rebuild(root);
+    }
+
+    // Apart from the check above: the closures in here would otherwise be made on every call.
+    private void Rebuild(Transform? root)
+    {
         // At the world origin the merged vertices are in world space; as a child it then follows the vehicle.
         transform.position = Vector3.Zero;
         transform.rotation = Quaternion.Identity;

@@ -13,11 +13,12 @@ public sealed class BodyReuseTests
     [Fact]
     public void ABodyMadeFromAKeptOneMovesAsANewOne()
     {
-        var fresh = Drop(keepOne: false, out _);
-        var reused = Drop(keepOne: true, out var jitterBodies);
+        var fresh = Drop(keepOne: false, out var made);
+        var reused = Drop(keepOne: true, out var kept);
         Assert.Equal(fresh, reused);
-        // The drop's body is the one the destroyed rigidbody left: the world holds no more bodies than before.
-        Assert.Equal(jitterBodies.Before, jitterBodies.After);
+        // Without one kept, the drop's body is new; with one, the world holds no more bodies than before.
+        Assert.Equal(made.Before + 1, made.After);
+        Assert.Equal(kept.Before, kept.After);
     }
 
     [Fact]
@@ -43,11 +44,21 @@ public sealed class BodyReuseTests
             var anchor = rig.Box("anchor", new Vector3(3f, 1.4f, 0f));
             old.gameObject.AddComponent<FixedJoint>().connectedBody = anchor;
             rig.Seconds(0.5);
-            // The body goes first, its collider a step later: nothing of it may stay behind in the kept body.
+            // The anchor goes first, so that the old body is the one kept last (and taken next); then the old
+            // body, its collider a step later: nothing of it may stay behind in the kept body.
+            EngineObject.Destroy(anchor.gameObject);
+            rig.Step();
             EngineObject.Destroy(old);
             rig.Step();
             EngineObject.Destroy(old.gameObject);
-            EngineObject.Destroy(anchor.gameObject);
+        }
+        else
+        {
+            // Those a world keeps from the start are taken first, far away and held still.
+            for (var i = 0; i < 32; i++)
+            {
+                rig.Box($"away{i}", new Vector3(i * 3f, -100f, 0f)).isKinematic = true;
+            }
         }
 
         rig.Step();
@@ -61,7 +72,7 @@ public sealed class BodyReuseTests
             poses.Add((box.transform.position, box.transform.rotation));
         }
 
-        jitterBodies = (before, world.Jitter.RigidBodies.Count - (keepOne ? 0 : 1));
+        jitterBodies = (before, world.Jitter.RigidBodies.Count);
         return poses;
     }
 

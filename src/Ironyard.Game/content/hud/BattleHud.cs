@@ -27,9 +27,10 @@ public static partial class BattleHud
         BuildRewardPanel(hud, language);
         BuildControls(hud, language);
         FightOverlay.Build(hud);
-        // Damage numbers and scorch marks come by the dozen in a fight: built now, not in its first minute.
+        // Damage numbers, their texts and scorch marks come by the dozen in a fight: built now, not in its first minute.
         EffectPool.Warm("PrefEffects/TextPopUpParent");
         ScorchMark.Warm();
+        NumberText.Warm();
     }
 
     /// <summary>
