@@ -13,9 +13,11 @@ internal sealed partial class PhysicsWorld
 
     private static readonly Comparison<RaycastHit> Nearer = (a, b) => a.distance.CompareTo(b.distance);
 
-    private readonly List<RaycastHit> rayHits = [];
-    private readonly List<(Collider Collider, float Distance, ulong Id)> overlapFound = [];
-    private readonly List<Collider> overlapResult = [];
+    // Room for a blast in the middle of a vehicle: a query's first big answer does not grow them mid-fight.
+    private readonly List<RaycastHit> rayHits = new(QueryRoom);
+    private readonly List<(Collider Collider, float Distance, ulong Id)> overlapFound = new(QueryRoom);
+    private readonly List<Collider> overlapResult = new(QueryRoom);
+    private const int QueryRoom = 128;
 
     // The filters of the query in hand, made once: a lambda capturing the mask or the ray would be new on
     // every cast.

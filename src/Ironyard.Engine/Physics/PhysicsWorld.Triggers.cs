@@ -6,7 +6,7 @@ namespace Ironyard.Engine.Physics;
 internal sealed partial class PhysicsWorld
 {
     private readonly List<Collider> triggers = [];
-    private readonly List<IDynamicTreeProxy> candidates = [];
+    private readonly List<IDynamicTreeProxy> candidates = new(QueryRoom);
     private List<TriggerPair> inside = [];
     private List<TriggerPair> insideNext = [];
     private HashSet<TriggerPair> insideSet = [];

@@ -30,7 +30,7 @@ internal sealed partial class PhysicsWorld
     private readonly Stack<RigidBody> parked = new(ParkedKept);
 
     // Made with the world, so the first blocks of a fight come off onto bodies already there.
-    private const int ParkedAtStart = 32;
+    internal const int ParkedAtStart = 64;
     private bool hooked;
     private bool flushing;
     private bool orderDirty;

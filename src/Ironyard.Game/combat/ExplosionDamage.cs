@@ -19,7 +19,8 @@ internal static class ExplosionDamage
         Action<int, Vector3, Transform?>? popUp)
     {
         var spare = Spare.Value;
-        var caught = spare.TryPop(out var kept) ? kept : [];
+        // Room for a blast in the middle of a vehicle, so the first big one does not grow the list.
+        var caught = spare.TryPop(out var kept) ? kept : new List<Collider>(128);
         Physics.OverlapSphere(centre, radius, caught);
         foreach (var col in caught)
         {

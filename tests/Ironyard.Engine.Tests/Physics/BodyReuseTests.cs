@@ -55,7 +55,7 @@ public sealed class BodyReuseTests
         else
         {
             // Those a world keeps from the start are taken first, far away and held still.
-            for (var i = 0; i < 32; i++)
+            for (var i = 0; i < PhysicsWorld.ParkedAtStart; i++)
             {
                 rig.Box($"away{i}", new Vector3(i * 3f, -100f, 0f)).isKinematic = true;
             }
