@@ -48,13 +48,21 @@ public sealed class PartBatch : Component
     private (Mesh mesh, Material[] materials) Build(IEnumerable<(MeshRenderer? owner, Mesh mesh, Material[] materials, Matrix4x4 localToTarget)> fixedParts, IEnumerable<MeshRenderer> moving)
     {
         Release();
-        var positions = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var uvs = new List<Vector2>();
-        var fixedTris = new List<List<int>>();
-        var movingTris = new List<List<int>>();
-        var merged = new List<Material>();
-        var slotOfName = new Dictionary<string, int>(StringComparer.Ordinal);
+        var lists = Lists.Value;
+        try
+        {
+            return Build(fixedParts, moving, lists);
+        }
+        finally
+        {
+            lists.Clear();
+        }
+    }
+
+    private (Mesh mesh, Material[] materials) Build(IEnumerable<(MeshRenderer? owner, Mesh mesh, Material[] materials, Matrix4x4 localToTarget)> fixedParts, IEnumerable<MeshRenderer> moving, BuildLists lists)
+    {
+        var (positions, normals, uvs, fixedTris, movingTris, merged, slotOfName) =
+            (lists.Positions, lists.Normals, lists.Uvs, lists.FixedTris, lists.MovingTris, lists.Merged, lists.SlotOfName);
 
         foreach (var (owner, source, materials, matrix) in fixedParts)
         {
@@ -148,8 +156,8 @@ public sealed class PartBatch : Component
                     slot = merged.Count;
                     slotOfName[material.name] = slot;
                     merged.Add(material);
-                    fixedTris.Add([]);
-                    movingTris.Add([]);
+                    fixedTris.Add(lists.TakeTris());
+                    movingTris.Add(lists.TakeTris());
                 }
 
                 MeshCombine.AppendTriangles(into[slot], source.GetTriangles(j), baseIndex, mirrored);
@@ -157,6 +165,41 @@ public sealed class PartBatch : Component
             }
 
             return slots;
+        }
+    }
+
+    // The lists of a build, kept for the next in the same world: a vehicle's merge runs to tens of thousands
+    // of vertices, and lists grown from empty each time left about as much again in garbage.
+    private static readonly WorldLocal<BuildLists> Lists = new(static () => new());
+
+    private sealed class BuildLists
+    {
+        public readonly List<Vector3> Positions = [];
+        public readonly List<Vector3> Normals = [];
+        public readonly List<Vector2> Uvs = [];
+        public readonly List<List<int>> FixedTris = [];
+        public readonly List<List<int>> MovingTris = [];
+        public readonly List<Material> Merged = [];
+        public readonly Dictionary<string, int> SlotOfName = new(StringComparer.Ordinal);
+        private readonly Stack<List<int>> spareTris = new();
+
+        public List<int> TakeTris() => spareTris.TryPop(out var kept) ? kept : [];
+
+        public void Clear()
+        {
+            Positions.Clear();
+            Normals.Clear();
+            Uvs.Clear();
+            foreach (var tris in FixedTris.Concat(MovingTris))
+            {
+                tris.Clear();
+                spareTris.Push(tris);
+            }
+
+            FixedTris.Clear();
+            MovingTris.Clear();
+            Merged.Clear();
+            SlotOfName.Clear();
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Ironyard.Engine.Rendering;
 using Ironyard.Game.Combat;
 
@@ -43,15 +44,21 @@ public static class GunParts
         return gun.CloseCombat ? Blade(root, kind, spec, gun) : Turret(root, kind, spec, gun);
     }
 
+    // Where a kind's muzzle sits and how wide its gun is, kept with its meshes: the barrel's parts (a few
+    // hundred KB for a rocket pod) are made for the first build of a kind only, not for every turret.
+    private static readonly ConcurrentDictionary<string, (Vector3 Muzzle, float HalfWidth)> Fits = new(StringComparer.Ordinal);
+
+    private static (PartList Parts, Vector3 Muzzle, float HalfWidth) Barrel(GunSpec spec) => spec.Kind switch
+    {
+        "sniper" => Sniper(spec),
+        "rocket" => RocketPod(spec),
+        "grenade" => GrenadeLauncher(spec),
+        _ => MachineGun(spec),
+    };
+
     private static List<MeshRenderer> Turret(GameObject root, BlockKind kind, GunSpec spec, GunVehicle gun)
     {
-        var (barrel, muzzle, halfWidth) = spec.Kind switch
-        {
-            "sniper" => Sniper(spec),
-            "rocket" => RocketPod(spec),
-            "grenade" => GrenadeLauncher(spec),
-            _ => MachineGun(spec),
-        };
+        var (muzzle, halfWidth) = Fits.GetOrAdd(kind.Name, static (_, s) => Barrel(s) is var (_, m, h) ? (m, h) : default, spec);
 
         // Upright on a top face and, at rest, looking along the block's −Y: the vehicle's forward.
         var yaw = BlockPrefabs.Child(root.transform, YawName, TurretBase, Quaternion.Euler(90f, 0f, 90f));
@@ -64,7 +71,7 @@ public static class GunParts
         return
         [
             MeshKit.Show(yaw, MeshKit.Cached(kind.Name + "/mount", () => Mount(spec, halfWidth))),
-            MeshKit.Show(pitch, MeshKit.Cached(kind.Name + "/gun", () => barrel)),
+            MeshKit.Show(pitch, MeshKit.Cached(kind.Name + "/gun", () => Barrel(spec).Parts)),
         ];
     }
 
