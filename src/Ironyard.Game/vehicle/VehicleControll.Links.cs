@@ -1,20 +1,18 @@
-using System.Collections;
-
 namespace Ironyard.Game.Vehicle;
 
 public sealed partial class VehicleControll
 {
-    // After a block loss: the list is pruned a moment later, the mass summed again later still.
+    // After a block loss: the list is pruned a moment later, the mass summed again later still; the links
+    // to the cabin are traced at once and what they did not reach falls a second later.
     private const float PruneDelay = 0.1f;
     private const float MassDelay = 0.5f;
+    private const float LinkCheckDelay = 1f;
 
-    // The wait holds nothing but its length, so every vehicle shares it.
-    private static readonly WaitForSeconds LinkCheckDelay = new(1f);
-
-    // Timed calls, made once: a vehicle that loses every block at its death asks for both once a block,
+    // Timed calls, made once: a vehicle that loses every block at its death asks for them once a block,
     // and a routine each time would be garbage each time.
     private Action? prune;
     private Action? weigh;
+    private Action? dropUnlinked;
 
     // Summed again after every loss; kept, as a vehicle losing its blocks loses many in a row.
     private readonly VehicleCharacteristics massFigures = new();
@@ -41,13 +39,13 @@ public sealed partial class VehicleControll
     /// <summary>Starts the link check unless one is running or this is the garage.</summary>
     public void CheckBlockConnectWithCabina()
     {
-        if (checkLinkBlock || loadMenu)
+        if (checkLinkBlock || loadMenu || !gameObject.activeInHierarchy)
         {
             return;
         }
 
         checkLinkBlock = true;
-        StartCoroutine(CheckLinks());
+        TraceLinks();
     }
 
     /// <summary>The first block of the list (after the cabin) with a point touching <paramref name="point"/>.</summary>
@@ -103,7 +101,7 @@ public sealed partial class VehicleControll
         }
     }
 
-    private IEnumerator CheckLinks()
+    private void TraceLinks()
     {
         if (cPCabine != null)
         {
@@ -116,7 +114,18 @@ public sealed partial class VehicleControll
             }
         }
 
-        yield return LinkCheckDelay;
+        Invoke(dropUnlinked ??= DropUnlinked, LinkCheckDelay);
+    }
+
+    // As a routine put away with its vehicle would: a vehicle switched off meanwhile keeps its blocks, and
+    // its check stays marked as running.
+    private void DropUnlinked()
+    {
+        if (!gameObject.activeInHierarchy)
+        {
+            return;
+        }
+
         for (var i = 1; i < listBlock.Count; i++)
         {
             if (listBlock[i] == null || listBlock[i].GetComponent<ConnectionPoint>() is not { } cp)

@@ -11,15 +11,13 @@ namespace Ironyard.Game.Tests.Battle;
 /// <summary>
 /// A level-13 derby that plays itself, measured frame by frame on the game's thread once its effects have
 /// all been built once: rockets, blasts, scorch marks, sparks, tracers and damage numbers cost nothing.
-/// Left out: the physics library's own step (it allocates as new contacts appear), and a block coming off
-/// (its vehicle recombines its mesh and rechecks its links for a while) or being removed where it fell.
+/// Left out: the physics library's own step (its tables grow as contacts reach a new high), and the frame a
+/// block comes off (it gets a body component of its own) or is removed where it fell; the vehicle's checks
+/// after a loss (its list pruned, its links traced, its mass summed, its mesh shed) are counted.
 /// </summary>
 public sealed class SteadyAllocationTests : IDisposable
 {
     private const int Frames = 600;
-
-    /// <summary>Frames after a block comes off before its vehicle is through with it.</summary>
-    private const int Settle = 100;
 
     private readonly GameWorld world = new(frameSeconds: 1.0 / 60);
 
@@ -55,7 +53,7 @@ public sealed class SteadyAllocationTests : IDisposable
             flying[f] = EngineObject.FindObjectOfType<Rrojectile>() != null;
         }
 
-        var counted = Enumerable.Range(0, Frames).Where(f => !lost.Skip(Math.Max(0, f - Settle)).Take(Math.Min(f, Settle) + 1).Any(l => l)).ToList();
+        var counted = Enumerable.Range(0, Frames).Where(f => !lost[f]).ToList();
         var spent = counted.Where(f => allocated[f] != 0).Select(f => $"frame {f}: {allocated[f]} B").ToList();
         // A stray frame is let go: in a full test run one in several runs showed a single frame of a few KB
         // in a different component each time, never alone. A kind of frame that allocates (each shot, each
