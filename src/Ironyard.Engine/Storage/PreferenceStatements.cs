@@ -30,38 +30,25 @@ internal sealed class PreferenceStatements : IDisposable
         rollback = Prepare("ROLLBACK");
     }
 
-    /// <summary>Stores a number; null when done, else SQLite's reason.</summary>
-    public string? Upsert(string key, long kind, long number)
-    {
-        Span<byte> stack = stackalloc byte[StackBytes];
-        byte[]? rented = null;
-        try
-        {
-            var keyBytes = Encode(key, stack, ref rented);
-            BindText(upsert, 1, keyBytes);
-            raw.sqlite3_bind_int64(upsert, 2, kind);
-            raw.sqlite3_bind_int64(upsert, 3, number);
-            return Step(upsert);
-        }
-        finally
-        {
-            Return(rented);
-        }
-    }
-
-    /// <summary>Stores a text; null when done, else SQLite's reason.</summary>
-    public string? Upsert(string key, long kind, string text)
+    /// <summary>Stores a number, or a text when <paramref name="text"/> is given; null when done, else SQLite's reason.</summary>
+    public string? Upsert(string key, long kind, long number, string? text)
     {
         Span<byte> stack = stackalloc byte[StackBytes];
         byte[]? rentedKey = null;
         byte[]? rentedText = null;
         try
         {
-            var keyBytes = Encode(key, stack[..(StackBytes / 2)], ref rentedKey);
-            var textBytes = Encode(text, stack[(StackBytes / 2)..], ref rentedText);
-            BindText(upsert, 1, keyBytes);
+            BindText(upsert, 1, Encode(key, stack[..(StackBytes / 2)], ref rentedKey));
             raw.sqlite3_bind_int64(upsert, 2, kind);
-            BindText(upsert, 3, textBytes);
+            if (text == null)
+            {
+                raw.sqlite3_bind_int64(upsert, 3, number);
+            }
+            else
+            {
+                BindText(upsert, 3, Encode(text, stack[(StackBytes / 2)..], ref rentedText));
+            }
+
             return Step(upsert);
         }
         finally

@@ -416,8 +416,7 @@ public sealed class PreferenceStore : IDisposable
             return;
         }
 
-        var failed = entry.Kind == KindString ? statements.Upsert(key, KindString, entry.Text!) : statements.Upsert(key, entry.Kind, entry.Number);
-        if (failed != null)
+        if (statements.Upsert(key, entry.Kind, entry.Number, entry.Text) is { } failed)
         {
             Log.Error($"Preferences: could not save '{key}' in '{DatabasePath}' ({failed}); the change holds for this session only.");
         }
