@@ -58,7 +58,11 @@ public static class GunParts
 
     private static List<MeshRenderer> Turret(GameObject root, BlockKind kind, GunSpec spec, GunVehicle gun)
     {
-        var (muzzle, halfWidth) = Fits.GetOrAdd(kind.Name, static (_, s) => Barrel(s) is var (_, m, h) ? (m, h) : default, spec);
+        var (muzzle, halfWidth) = Fits.GetOrAdd(kind.Name, static (_, s) =>
+        {
+            var (_, m, h) = Barrel(s);
+            return (m, h);
+        }, spec);
 
         // Upright on a top face and, at rest, looking along the block's −Y: the vehicle's forward.
         var yaw = BlockPrefabs.Child(root.transform, YawName, TurretBase, Quaternion.Euler(90f, 0f, 90f));
