@@ -10,7 +10,7 @@ internal sealed partial class RaylibRenderer
     private const int CullFront = 0;
     private const int CullBack = 1;
 
-    /// <summary>Renders the sun's depth map for this frame, or turns shadows off in the lit shader.</summary>
+    /// <summary>Renders the sun's depth map for this frame, or leaves the frame to the unshadowed lit shader.</summary>
     private unsafe void PrepareShadows(RenderWorld world, Camera? focus)
     {
         shadowsThisFrame = false;
@@ -115,8 +115,8 @@ internal sealed partial class RaylibRenderer
         EndMode3D();
         EndTextureMode();
 
-        SetShaderValueMatrix(lit, loc.lightVP, shadowMap.viewProjection.ToRaylib());
-        SetShaderValue(lit, loc.shadowTexel, 1f / shadowMap.size, ShaderUniformDataType.Float);
+        SetShaderValueMatrix(shadowedLit.shader, shadowedLit.lightVP, shadowMap.viewProjection.ToRaylib());
+        SetShaderValue(shadowedLit.shader, shadowedLit.shadowTexel, 1f / shadowMap.size, ShaderUniformDataType.Float);
         litMaterial.Maps[(int)MaterialMapIndex.Normal].Texture = shadowMap.depth;
         shadowsThisFrame = true;
     }

@@ -30,19 +30,18 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     // A stream's triangles are already in world space.
     private static readonly Action<RaylibRenderer, Raylib_cs.Mesh, EngineMaterial?, bool, int> DrawStream =
         static (r, mesh, material, shadowed, tris) => r.DrawChunk(mesh, material, Matrix4x4.Identity.ToRaylib(), shadowed, tris);
-    private readonly Shader lit;
+    private readonly LitProgram plainLit;
+    private readonly LitProgram shadowedLit;
     private readonly Shader depthOnly;
     private readonly Shader post;
     private RlMaterial litMaterial;
     private RlMaterial depthMaterial;
     private readonly RlTexture white;
-    private readonly LitLocations loc;
     private readonly int postTexel;
     private readonly int postVignette;
     private ShadowMap? shadowMap;
     private RenderTexture2D scene;
     private bool shadowsThisFrame;
-    private bool shadowUniform;
     private int drawCalls;
     private long triangles;
     private int shadowDraws;
@@ -52,19 +51,19 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
 
     public RaylibRenderer()
     {
-        lit = LoadShaderFromMemory(RaylibShaders.LitVertex, RaylibShaders.LitFragment);
+        plainLit = new LitProgram(shadowed: false);
+        shadowedLit = new LitProgram(shadowed: true);
         depthOnly = LoadShaderFromMemory(RaylibShaders.DepthVertex, RaylibShaders.DepthFragment);
         post = LoadShaderFromMemory(null, RaylibShaders.PostFragment);
-        if (!IsShaderValid(lit) || !IsShaderValid(depthOnly) || !IsShaderValid(post))
+        if (!IsShaderValid(plainLit.shader) || !IsShaderValid(shadowedLit.shader) || !IsShaderValid(depthOnly) || !IsShaderValid(post))
         {
             throw new InvalidOperationException("The GPU did not accept the game's shaders (see the raylib lines in the log).");
         }
 
-        loc = new LitLocations(lit);
         postTexel = GetShaderLocation(post, "texel");
         postVignette = GetShaderLocation(post, "vignette");
         litMaterial = LoadMaterialDefault();
-        litMaterial.Shader = lit;
+        litMaterial.Shader = plainLit.shader;
         depthMaterial = LoadMaterialDefault();
         depthMaterial.Shader = depthOnly;
         white = new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -320,13 +319,7 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
 
     private unsafe void DrawChunk(Raylib_cs.Mesh chunk, EngineMaterial? material, System.Numerics.Matrix4x4 transform, bool receiveShadows, int triangleCount)
     {
-        var shadowed = shadowsThisFrame && receiveShadows;
-        if (shadowed != shadowUniform)
-        {
-            shadowUniform = shadowed;
-            SetShaderValue(lit, loc.shadowsOn, shadowed ? 1 : 0, ShaderUniformDataType.Int);
-        }
-
+        litMaterial.Shader = (shadowsThisFrame && receiveShadows ? shadowedLit : plainLit).shader;
         passMaterials.Add(material?.name ?? "");
         var albedo = &litMaterial.Maps[(int)MaterialMapIndex.Albedo];
         albedo->Color = (material?.color ?? Ironyard.Engine.Rendering.Color.white).ToRaylib();
@@ -355,16 +348,20 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         var sun = ActiveLight();
         var direction = sun?.transform.forward ?? Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
         var light = sun == null ? Vector3.Zero : RaylibConvert.Rgb(sun.color) * sun.intensity;
-        SetShaderValue(lit, loc.lightDir, direction, ShaderUniformDataType.Vec3);
-        SetShaderValue(lit, loc.lightColor, light, ShaderUniformDataType.Vec3);
-        SetShaderValue(lit, loc.ambientColor, RaylibConvert.Rgb(RenderSettings.ambientLight), ShaderUniformDataType.Vec3);
-        SetShaderValue(lit, loc.viewPos, eye, ShaderUniformDataType.Vec3);
-        SetShaderValue(lit, loc.fogOn, RenderSettings.fog ? 1 : 0, ShaderUniformDataType.Int);
-        SetShaderValue(lit, loc.fogColor, RaylibConvert.Rgb(RenderSettings.fogColor), ShaderUniformDataType.Vec3);
-        SetShaderValue(lit, loc.fogDensity, RenderSettings.fogDensity, ShaderUniformDataType.Float);
-        shadowUniform = shadowsThisFrame;
-        SetShaderValue(lit, loc.shadowsOn, shadowUniform ? 1 : 0, ShaderUniformDataType.Int);
-        SetShaderValue(lit, loc.shadowStrength, Math.Clamp(sun?.shadowStrength ?? 0f, 0f, 1f), ShaderUniformDataType.Float);
+        var strength = Math.Clamp(sun?.shadowStrength ?? 0f, 0f, 1f);
+        foreach (var program in (ReadOnlySpan<LitProgram>)[plainLit, shadowedLit])
+        {
+            var shader = program.shader;
+            SetShaderValue(shader, program.lightDir, direction, ShaderUniformDataType.Vec3);
+            SetShaderValue(shader, program.lightColor, light, ShaderUniformDataType.Vec3);
+            SetShaderValue(shader, program.ambientColor, RaylibConvert.Rgb(RenderSettings.ambientLight), ShaderUniformDataType.Vec3);
+            SetShaderValue(shader, program.viewPos, eye, ShaderUniformDataType.Vec3);
+            SetShaderValue(shader, program.fogOn, RenderSettings.fog ? 1 : 0, ShaderUniformDataType.Int);
+            SetShaderValue(shader, program.fogColor, RaylibConvert.Rgb(RenderSettings.fogColor), ShaderUniformDataType.Vec3);
+            SetShaderValue(shader, program.fogDensity, RenderSettings.fogDensity, ShaderUniformDataType.Float);
+        }
+
+        SetShaderValue(shadowedLit.shader, shadowedLit.shadowStrength, strength, ShaderUniformDataType.Float);
     }
 
     private static Light? ActiveLight()
@@ -437,7 +434,9 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         // The materials' maps point at textures owned elsewhere; only the shaders are ours.
         litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = white;
         litMaterial.Maps[(int)MaterialMapIndex.Normal].Texture = default;
+        litMaterial.Shader = plainLit.shader;
         UnloadMaterial(litMaterial);
+        UnloadShader(shadowedLit.shader);
         UnloadMaterial(depthMaterial);
         UnloadMaterial(skyMaterial);
         UnloadShader(post);

@@ -6,6 +6,13 @@ namespace Ironyard.Engine.Raylib;
 /// </summary>
 internal static class RaylibShaders
 {
+    /// <summary>The source with a preprocessor name defined; it must follow the version line.</summary>
+    public static string WithDefine(string source, string name)
+    {
+        var lineEnd = source.IndexOf('\n', StringComparison.Ordinal);
+        return source[..(lineEnd + 1)] + "#define " + name + "\n" + source[(lineEnd + 1)..];
+    }
+
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -32,20 +39,21 @@ internal static class RaylibShaders
         in vec3 fragNormal;
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
-        uniform sampler2D texture2;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
         uniform vec3 viewPos;
-        uniform int shadowsOn;
-        uniform mat4 lightVP;
-        uniform float shadowTexel;
-        uniform float shadowStrength;
         uniform int fogOn;
         uniform vec3 fogColor;
         uniform float fogDensity;
         out vec4 finalColor;
+
+        #ifdef SHADOWS
+        uniform sampler2D texture2;
+        uniform mat4 lightVP;
+        uniform float shadowTexel;
+        uniform float shadowStrength;
 
         float lightReaching(vec3 n, float ndl)
         {
@@ -62,6 +70,7 @@ internal static class RaylibShaders
             vec2 edge = min(p.xy, 1.0 - p.xy);
             return mix(1.0, lit, clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0));
         }
+        #endif
 
         void main()
         {
@@ -70,7 +79,11 @@ internal static class RaylibShaders
             vec3 n = normalize(fragNormal);
             vec3 l = -lightDir;
             float ndl = max(dot(n, l), 0.0);
-            float shadow = (shadowsOn == 1 && ndl > 0.0) ? mix(1.0, lightReaching(n, ndl), shadowStrength) : 1.0;
+        #ifdef SHADOWS
+            float shadow = ndl > 0.0 ? mix(1.0, lightReaching(n, ndl), shadowStrength) : 1.0;
+        #else
+            float shadow = 1.0;
+        #endif
             vec3 v = normalize(viewPos - fragPosition);
             vec3 h = normalize(l + v);
             float spec = ndl > 0.0 ? pow(max(dot(n, h), 0.0), 40.0) * 0.18 : 0.0;
