@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using Ironyard.Engine.Physics;
 
 namespace Ironyard.Engine.Core;
 
@@ -85,7 +86,8 @@ public sealed class GameObject : EngineObject
     }
 
     public T AddComponent<T>()
-        where T : Component, new() => (T)AddComponent(new T());
+        where T : Component, new() =>
+        (T)AddComponent(typeof(T) == typeof(Rigidbody) ? PhysicsWorld.Of(Runtime).NewBody() : new T());
 
     [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = ReleaseTrimming.KeptWhole)]
     public Component AddComponent(Type type)

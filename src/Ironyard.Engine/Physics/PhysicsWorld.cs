@@ -29,8 +29,15 @@ internal sealed partial class PhysicsWorld
     private const int ParkedKept = 128;
     private readonly Stack<RigidBody> parked = new(ParkedKept);
 
-    // Made with the world, so the first blocks of a fight come off onto bodies already there.
-    internal const int ParkedAtStart = 64;
+    // Made with the world, so the first blocks of a fight come off onto bodies already there: as many as are
+    // kept, as the scene's own bodies take the first of them while it loads.
+    internal const int ParkedAtStart = ParkedKept;
+
+    // Components made ahead, never used: a block shot off takes one instead of allocating it mid-fight. A
+    // taken one is the block's for good (a destroyed component stays destroyed), so the reserve is topped up
+    // only when a world is made, at a scene's load.
+    internal const int ReservedBodies = 128;
+    private readonly Stack<Rigidbody> reserved = new(ReservedBodies);
     private bool hooked;
     private bool flushing;
     private bool orderDirty;
@@ -54,6 +61,18 @@ internal sealed partial class PhysicsWorld
     public static PhysicsSettings SettingsOf(Runtime? runtime) => runtime == null ? Defaults : Of(runtime).Settings;
 
     public static PhysicsWorld Current => Of(Runtime.Current);
+
+    /// <summary>A new rigidbody component for this world, from the reserve while it lasts.</summary>
+    internal Rigidbody NewBody()
+    {
+        if (!reserved.TryPop(out var rb))
+        {
+            return new Rigidbody(Settings);
+        }
+
+        rb.TakeDefaults(Settings);
+        return rb;
+    }
 
     public void Register(Rigidbody rb)
     {
@@ -362,6 +381,11 @@ internal sealed partial class PhysicsWorld
             for (var i = 0; i < ParkedAtStart; i++)
             {
                 Park(world.CreateRigidBody());
+            }
+
+            while (reserved.Count < ReservedBodies)
+            {
+                reserved.Push(new Rigidbody(Settings));
             }
         }
 

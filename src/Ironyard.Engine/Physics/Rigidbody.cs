@@ -45,7 +45,19 @@ public sealed partial class Rigidbody : Component
 
     public Rigidbody()
     {
-        var settings = PhysicsWorld.SettingsOf(Runtime.CurrentOrNull);
+        TakeDefaults(PhysicsWorld.SettingsOf(Runtime.CurrentOrNull));
+    }
+
+    /// <summary>Made ahead for a world's reserve (<see cref="PhysicsWorld.NewBody"/>), with room for its shape.</summary>
+    internal Rigidbody(PhysicsSettings settings)
+    {
+        TakeDefaults(settings);
+        colliders.Capacity = 4;
+    }
+
+    // What a new component reads from its world; a reserved one reads it again when taken.
+    internal void TakeDefaults(PhysicsSettings settings)
+    {
         dragValue = settings.defaultDrag;
         angularDragValue = settings.defaultAngularDrag;
     }

@@ -27,6 +27,33 @@ public sealed class BodyReuseTests
         Assert.Equal(Fall(shotOff: false), Fall(shotOff: true));
     }
 
+    [Fact]
+    public void ARigidbodyMadeAheadIsANewOneWhenTaken()
+    {
+        using var rig = new PhysicsRig();
+        rig.Ground();
+        rig.Step();
+        var world = PhysicsWorld.Of(rig.Host.Runtime);
+        Assert.NotNull(world.Jitter);
+        // Settings changed after the world (and its reserve) was made still reach the components taken later.
+        world.Settings.defaultDrag = 0.7f;
+        world.Settings.defaultAngularDrag = 0.3f;
+        var first = rig.Box("first", new Vector3(0f, 2f, 0f));
+        Assert.Equal((0.7f, 0.3f), (first.drag, first.angularDrag));
+        Assert.Equal((1f, true, false), (first.mass, first.useGravity, first.isKinematic));
+
+        var holder = first.gameObject;
+        EngineObject.Destroy(first);
+        rig.Step();
+        var second = holder.AddComponent<Rigidbody>();
+        // A destroyed component is never handed out again: whoever held it still finds it gone.
+        Assert.NotSame(first, second);
+        Assert.True(first == null);
+        Assert.Same(second, holder.GetComponent<Rigidbody>());
+        rig.Seconds(0.5);
+        Assert.True(second.transform.position.Y < 1.9f, "the second body does not fall");
+    }
+
     // A tilted box dropped onto the ground, its poses over two seconds. The one before it (with keepOne) was
     // heavy, spinning, rough, jointed, weightless and in the drop's way when it was destroyed.
     private static List<(Vector3, Quaternion)> Drop(bool keepOne, out (int Before, int After) jitterBodies)
