@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Ironyard.Engine.Core;
 using Jitter2;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -383,6 +384,8 @@ internal sealed partial class PhysicsWorld
                 Park(world.CreateRigidBody());
             }
 
+            GrowToAFight(world);
+
             while (reserved.Count < ReservedBodies)
             {
                 reserved.Push(new Rigidbody(Settings));
@@ -391,6 +394,45 @@ internal sealed partial class PhysicsWorld
 
         return world;
     }
+
+    /// <summary>
+    /// The library makes a new contact object whenever its pool is dry, and grows its contact table and its
+    /// sorted lists as contacts reach a new high: a first fight did that in its first seconds. So a pile of
+    /// the kept bodies, boxes all overlapping far below any map, is stepped as the world is made; then it is
+    /// emptied and parked again, and its contacts go back to the library's pool.
+    /// </summary>
+    private void GrowToAFight(World w)
+    {
+        var pile = new (RigidBody Body, BoxShape Shape)[WarmPile];
+        for (var i = 0; i < pile.Length; i++)
+        {
+            var body = parked.Pop();
+            var shape = new BoxShape(1f);
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            body.Position = new JVector(i * 0.01f, WarmPileDepth, 0f);
+            body.SetActivationState(true);
+            pile[i] = (body, shape);
+        }
+
+        // The first step finds the overlapping pairs, the second makes their contacts.
+        w.Step(1f / 60f, multiThread: false);
+        w.Step(1f / 60f, multiThread: false);
+        foreach (var (body, shape) in pile)
+        {
+            body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        }
+
+        // One more step lets the library retire what the pile left.
+        w.Step(1f / 60f, multiThread: false);
+        for (var i = pile.Length - 1; i >= 0; i--)
+        {
+            Park(pile[i].Body);
+        }
+    }
+
+    // 496 contacts, six times a level-13 derby's most at once, and under half the pair table (which would grow it).
+    private const int WarmPile = 32;
+    private const float WarmPileDepth = -5000f;
 
     /// <summary>
     /// Jitter's tree widens moved boxes by a random share drawn from an unseeded generator; that changes the

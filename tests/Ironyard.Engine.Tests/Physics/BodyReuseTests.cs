@@ -13,12 +13,16 @@ public sealed class BodyReuseTests
     [Fact]
     public void ABodyMadeFromAKeptOneMovesAsANewOne()
     {
-        var fresh = Drop(keepOne: false, out var made);
-        var reused = Drop(keepOne: true, out var kept);
+        var fresh = Drop(Source.New, out var made);
+        var reused = Drop(Source.KeptFromOld, out var kept);
+        // The first of those a world keeps from the start went through the pile it steps as it is made.
+        var first = Drop(Source.KeptFromStart, out var opening);
         Assert.Equal(fresh, reused);
-        // Without one kept, the drop's body is new; with one, the world holds no more bodies than before.
+        Assert.Equal(fresh, first);
+        // A new body adds one to the world; a kept one adds none.
         Assert.Equal(made.Before + 1, made.After);
         Assert.Equal(kept.Before, kept.After);
+        Assert.Equal(opening.Before, opening.After);
     }
 
     [Fact]
@@ -54,14 +58,21 @@ public sealed class BodyReuseTests
         Assert.True(second.transform.position.Y < 1.9f, "the second body does not fall");
     }
 
-    // A tilted box dropped onto the ground, its poses over two seconds. The one before it (with keepOne) was
+    private enum Source
+    {
+        New,
+        KeptFromOld,
+        KeptFromStart,
+    }
+
+    // A tilted box dropped onto the ground, its poses over two seconds. The one before it (kept from an old one) was
     // heavy, spinning, rough, jointed, weightless and in the drop's way when it was destroyed.
-    private static List<(Vector3, Quaternion)> Drop(bool keepOne, out (int Before, int After) jitterBodies)
+    private static List<(Vector3, Quaternion)> Drop(Source source, out (int Before, int After) jitterBodies)
     {
         using var rig = new PhysicsRig();
         rig.Ground();
         var world = PhysicsWorld.Of(rig.Host.Runtime);
-        if (keepOne)
+        if (source == Source.KeptFromOld)
         {
             var old = rig.Box("old", new Vector3(0.3f, 1.4f, 0f), new Vector3(2f, 1f, 3f), mass: 80f);
             old.angularVelocity = new Vector3(3f, 1f, 2f);
@@ -79,7 +90,7 @@ public sealed class BodyReuseTests
             rig.Step();
             EngineObject.Destroy(old.gameObject);
         }
-        else
+        else if (source == Source.New)
         {
             // Those a world keeps from the start are taken first, far away and held still.
             for (var i = 0; i < PhysicsWorld.ParkedAtStart; i++)
