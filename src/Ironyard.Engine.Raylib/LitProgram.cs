@@ -11,7 +11,6 @@ namespace Ironyard.Engine.Raylib;
 internal sealed class LitProgram
 {
     public readonly Shader shader;
-    public readonly bool shadowed;
     public readonly int lightDir;
     public readonly int lightColor;
     public readonly int ambientColor;
@@ -25,7 +24,6 @@ internal sealed class LitProgram
 
     public LitProgram(bool shadowed)
     {
-        this.shadowed = shadowed;
         shader = LoadShaderFromMemory(RaylibShaders.LitVertex, shadowed ? RaylibShaders.WithDefine(RaylibShaders.LitFragment, "SHADOWS") : RaylibShaders.LitFragment);
         lightDir = GetShaderLocation(shader, "lightDir");
         lightColor = GetShaderLocation(shader, "lightColor");

@@ -37,7 +37,7 @@ internal sealed partial class PhysicsWorld
     // Components made ahead, never used: a block shot off takes one instead of allocating it mid-fight. A
     // taken one is the block's for good (a destroyed component stays destroyed), so the reserve is topped up
     // only when a world is made, at a scene's load.
-    internal const int ReservedBodies = 128;
+    private const int ReservedBodies = 128;
     private readonly Stack<Rigidbody> reserved = new(ReservedBodies);
     private bool hooked;
     private bool flushing;
@@ -430,7 +430,7 @@ internal sealed partial class PhysicsWorld
         }
     }
 
-    // 496 contacts, six times a level-13 derby's most at once, and under half the pair table (which would grow it).
+    // 496 contacts, about six times what a level-13 derby holds at once, and under half the pair table (which would grow it).
     private const int WarmPile = 32;
     private const float WarmPileDepth = -5000f;
 
