@@ -126,6 +126,60 @@ public sealed class RenderConventionTests(WindowFixture window)
         Near(new Color32(0, 0, 255), At(0.375f, -0.375f));
     });
 
+    [DisplayFact]
+    public void TheSunsShadowFallsOnlyOnWhatTakesIt() => window.Run(host =>
+    {
+        QualitySettings.postProcessing = false;
+        QualitySettings.shadows = true;
+        QualitySettings.shadowMapSize = 1024;
+        RenderSettings.fog = false;
+        RenderSettings.ambientLight = new Color(0.3f, 0.3f, 0.3f);
+
+        var camera = new GameObject("camera").AddComponent<Camera>();
+        camera.clearFlags = CameraClearFlags.SolidColor;
+        camera.backgroundColor = Color.black;
+        camera.targetTexture = new RenderTexture(256, 256);
+        camera.transform.position = new Vector3(0f, 6f, -8f);
+        camera.transform.LookAt(Vector3.Zero);
+        // Straight down: the block's shadow lies right under it.
+        var sun = new GameObject("sun").AddComponent<Light>();
+        sun.transform.rotation = Quaternion.Euler(90f, 0f, 0f);
+        sun.shadows = LightShadows.Soft;
+
+        var ground = Block(Vector3.Zero, Color.white);
+        ground.transform.localScale = new Vector3(8f, 0.1f, 8f);
+        Block(new Vector3(0f, 2f, 0f), Color.white);
+
+        (int Under, int Beside) Brightness()
+        {
+            host.Run(2);
+            var image = new Texture2D(256, 256);
+            Assert.True(camera.targetTexture.ReadPixels(image));
+            int At(Vector3 p)
+            {
+                var s = camera.WorldToScreenPointTopLeft(p);
+                var c = image.GetPixel((int)s.X, (int)s.Y);
+                return c.r + c.g + c.b;
+            }
+
+            return (At(new Vector3(0f, 0.08f, 0.4f)), At(new Vector3(3f, 0.08f, 0.4f)));
+        }
+
+        var shadowed = Brightness();
+        Assert.True(shadowed.Under < shadowed.Beside * 0.7, $"no shadow under the block: {shadowed}");
+
+        // A renderer that takes no shadow is drawn by the shader built without the lookup, in the same frame as one that does.
+        ground.GetComponent<MeshRenderer>()!.receiveShadows = false;
+        var untaken = Brightness();
+        Assert.True(Math.Abs(untaken.Under - untaken.Beside) < 12, $"a shadow on a renderer that takes none: {untaken}");
+
+        ground.GetComponent<MeshRenderer>()!.receiveShadows = true;
+        QualitySettings.shadows = false;
+        var off = Brightness();
+        Assert.True(Math.Abs(off.Under - off.Beside) < 12, $"a shadow with shadows switched off: {off}");
+        Assert.Equal(untaken, off);
+    });
+
     /// <summary>Lit colours are close to the texture's, not equal: the sun adds a little sheen.</summary>
     private static void Near(Color32 expected, Color32 actual) =>
         Assert.True(Math.Abs(expected.r - actual.r) < 70 && Math.Abs(expected.g - actual.g) < 70 && Math.Abs(expected.b - actual.b) < 70, $"expected about {expected}, got {actual}");
