@@ -25,10 +25,14 @@ public sealed class ScorchMark : Behaviour
     private Material? material;
     private float born;
 
-    /// <summary>Leaves a mark on the ground under <paramref name="blast"/>, if there is ground within reach.</summary>
     /// <summary>Builds the marks a battle may lay at its busiest, while it loads.</summary>
-    public static void Warm() => Pool.Value.Warm(Pool.Value.Capacity);
+    public static void Warm()
+    {
+        var pool = Pool.Value;
+        pool.Warm(pool.Capacity);
+    }
 
+    /// <summary>Leaves a mark on the ground under <paramref name="blast"/>, if there is ground within reach.</summary>
     public static ScorchMark? Leave(Vector3 blast, float size = 3f)
     {
         RaycastHit? ground = null;
