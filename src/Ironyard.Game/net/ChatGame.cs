@@ -36,6 +36,10 @@ public sealed class ChatGame : Behaviour
     public float historyLineHeight = 22f;
 
     private readonly List<Text> historyRows = [];
+
+    // The local player's name as the history last marked it: the name can arrive from the server after the
+    // first lines do (a line typed right after joining comes back before it), and then the marks are redrawn.
+    private string? markedOwn;
     private readonly List<Text> playerRows = [];
     private Action<string, string>? playerLine;
     private Action<string, string>? systemLine;
@@ -76,6 +80,11 @@ public sealed class ChatGame : Behaviour
         {
             timeSearchScript = Time.time + 1f;
             syncPlayer = FindLocalVehicle();
+        }
+
+        if (ListNamePlayer.Count > 0 && syncPlayer?.syncPlayerName.Value != markedOwn)
+        {
+            DrawHistory();
         }
 
         if (Time.time >= timerDestMessage)
@@ -208,12 +217,13 @@ public sealed class ChatGame : Behaviour
 
     private void DrawHistory()
     {
+        var own = syncPlayer?.syncPlayerName.Value;
+        markedOwn = own;
         if (TextChat == null)
         {
             return;
         }
 
-        var own = syncPlayer?.syncPlayerName.Value;
         while (historyRows.Count < ListNamePlayer.Count)
         {
             var corner = new Vector2(0f, 1f);

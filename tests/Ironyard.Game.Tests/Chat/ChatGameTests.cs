@@ -49,6 +49,28 @@ public sealed class ChatGameTests : IDisposable
     }
 
     [Fact]
+    public void OwnLinesAreMarkedOnceThePlayersNameArrives()
+    {
+        var ann = rig.Join(name: "Ann");
+        var chat = ChatOn(ann);
+        var name = chat.syncPlayer!.syncPlayerName;
+        rig.StepUntil(() =>
+        {
+            ann.Host.Runtime.MakeCurrent();
+            return name.Value == "Ann";
+        }, "Ann's name from the server");
+
+        // As right after joining: her line comes back before her name does.
+        name.Value = "";
+        chat.AddMessagePlayer("Ann", "hi", false);
+        Assert.Equal(("Ann: hi", false), chat.ShownHistory.Single());
+
+        name.Value = "Ann";
+        ann.Host.Step();
+        Assert.Equal(("Ann: hi", true), chat.ShownHistory.Single());
+    }
+
+    [Fact]
     public void MarkupInNamesAndLinesIsShownAsTyped()
     {
         var ann = rig.Join(name: "Ann");
